@@ -1,0 +1,17 @@
+namespace Gravewarden.Engine;
+
+/// <summary>How a <see cref="World"/> is set up: its seed, clock and backends.</summary>
+public sealed class WorldOptions
+{
+    /// <summary>Seed of the world's random generator; null seeds from the clock.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The wall clock; the system clock when null.</summary>
+    public IClock? Clock { get; init; }
+
+    /// <summary>Rethrow exceptions from game code instead of logging them (tests want this).</summary>
+    public bool RethrowExceptions { get; init; }
+
+    /// <summary>Echo log lines to the console.</summary>
+    public bool EchoLogToConsole { get; init; } = true;
+}
