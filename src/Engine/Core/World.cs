@@ -27,6 +27,7 @@ public sealed class World : IDisposable
         Coroutines = new CoroutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneDirector(this);
+        Rendering = new RenderScene(this, Options.RenderBackend);
         MakeCurrent();
     }
 
@@ -42,6 +43,7 @@ public sealed class World : IDisposable
     public TimeState Time { get; }
     public RandomSource Random { get; }
     public SceneDirector Scenes { get; }
+    public RenderScene Rendering { get; }
     internal Lifecycle Lifecycle { get; }
     internal Destroyer Destroyer { get; }
     internal CoroutineScheduler Coroutines { get; }
@@ -72,6 +74,7 @@ public sealed class World : IDisposable
         Coroutines.Step();
         Invokes.Step();
         Lifecycle.RunLateUpdate();
+        Rendering.RenderFrame();
         Lifecycle.RunGui();
 
         Destroyer.EndOfFrame();

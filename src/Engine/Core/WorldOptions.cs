@@ -14,4 +14,7 @@ public sealed class WorldOptions
 
     /// <summary>Echo log lines to the console.</summary>
     public bool EchoLogToConsole { get; init; } = true;
+
+    /// <summary>Draws each frame; null runs headless (visibility and particles still update).</summary>
+    public IRenderBackend? RenderBackend { get; init; }
 }
