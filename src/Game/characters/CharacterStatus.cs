@@ -66,9 +66,12 @@ public class CharacterStatus : DamageManager
     // Set once a local death has run: the object is on its way out and takes no more hits.
     bool diedLocally;
 
+    // Looked up when needed: the manager outlives levels and may be replaced between them.
+    static IGameManager? Manager => Object.FindFirstObjectByType<IGameManager>();
+
     protected override void Start()
     {
-        var manager = Object.FindFirstObjectByType<IGameManager>();
+        var manager = Manager;
         if (manager is { isMultiplayer: true }) return;
         var inventory = GetComponent<ICharacterInventory>();
         if (inventory is null) return;
@@ -78,12 +81,12 @@ public class CharacterStatus : DamageManager
 
     protected override void Update()
     {
-        var manager = Object.FindFirstObjectByType<IGameManager>();
         if (Time.time - lastRegen >= RegenInterval)
         {
             lastRegen = Time.time;
             HP += HPregen;
             SP += SPregen;
+            var manager = Manager;
             manager?.FillSP(gameObject, SP, SPmax);
             manager?.FillEnergy(gameObject, HP, HPmax);
         }
@@ -94,7 +97,7 @@ public class CharacterStatus : DamageManager
         if (SP > SPmax)
         {
             SP = SPmax;
-            manager?.FillSP(gameObject, SP, SPmax);
+            Manager?.FillSP(gameObject, SP, SPmax);
         }
 
         Damage = BaseDamage + 2 * STR + DamageInventory;
@@ -124,8 +127,7 @@ public class CharacterStatus : DamageManager
         if (byOther) SendDamageNotice(damage, dirdamge, attacker!);
         if (HP > 0) return taken;
 
-        var manager = Object.FindFirstObjectByType<IGameManager>();
-        if (byOther && manager is not { isMultiplayer: true }) GiveExpToKiller();
+        if (byOther && Manager is not { isMultiplayer: true }) GiveExpToKiller();
         Dead();
         return taken;
     }
@@ -149,7 +151,7 @@ public class CharacterStatus : DamageManager
     public void ApplayEXP(int expgot)
     {
         TotalKills += 1;
-        Object.FindFirstObjectByType<IGameManager>()?.FillKills(gameObject, TotalKills);
+        Manager?.FillKills(gameObject, TotalKills);
         EXP += expgot;
         while (EXP >= EXPmax)
         {
@@ -189,7 +191,7 @@ public class CharacterStatus : DamageManager
 
     public void Dead()
     {
-        Object.FindFirstObjectByType<IGameManager>()?.FillEnergy(gameObject, HP, HPmax);
+        Manager?.FillEnergy(gameObject, HP, HPmax);
 
         var net = GetComponent<INetworkIdentity>();
         if (net is not null)
