@@ -24,7 +24,7 @@ internal static class TextLayout
         return new Vector2(width, lines * m.LineHeight(fontSize));
     }
 
-    /// <summary>Breaks lines at spaces so none is wider than <paramref name="width"/>; a word wider than that is broken between characters.</summary>
+    /// <summary>Breaks lines at spaces so none is wider than <paramref name="width"/>, except a single word that is wider by itself.</summary>
     public static string Wrap(string text, float width, int fontSize, ITextMeasurer m)
     {
         if (text.Length == 0 || m.MeasureWidth(text, fontSize) <= width + Slack && !text.Contains('\n')) return text;
@@ -54,15 +54,7 @@ internal static class TextLayout
             string candidate = line.Length == 0 ? word : line + " " + word;
             if (m.MeasureWidth(candidate, fontSize) <= width + Slack) { line = candidate; continue; }
             if (line.Length > 0) Emit(line);
-            line = word;
-            // A word that alone is too wide goes out in pieces that fit (at least one character each).
-            while (line.Length > 1 && m.MeasureWidth(line, fontSize) > width + Slack)
-            {
-                int n = 1;
-                while (n < line.Length && m.MeasureWidth(line[..(n + 1)], fontSize) <= width + Slack) n++;
-                Emit(line[..n]);
-                line = line[n..];
-            }
+            line = word; // a word wider than the line stays whole and overflows
         }
         Emit(line);
     }
