@@ -33,7 +33,7 @@ internal sealed class GuiInteraction
         bool canceled = false;
         if (input.touchCount > 0)
         {
-            var t = input.touches[0];
+            var t = input.GetTouch(0);
             position = new Vector2(t.position.X, screenHeight - t.position.Y);
             down = t.phase == TouchPhase.Began;
             up = t.phase == TouchPhase.Ended;

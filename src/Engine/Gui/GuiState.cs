@@ -53,7 +53,12 @@ public sealed class GuiState
     internal Matrix4x4 matrix
     {
         get => transform;
-        set { transform = value; invertible = Matrix4x4.Invert(value, out inverse); }
+        set
+        {
+            transform = value;
+            if (value.IsIdentity) { inverse = value; invertible = true; }
+            else invertible = Matrix4x4.Invert(value, out inverse);
+        }
     }
 
     internal int depth

@@ -38,7 +38,8 @@ public sealed class InputState
     public Vector3 mousePosition { get; private set; }
     public Vector2 mouseScrollDelta { get; private set; }
     public string inputString { get; private set; } = "";
-    public Touch[] touches => touchTracker.touches;
+    /// <summary>This frame's touches in the order the fingers went down (a copy).</summary>
+    public Touch[] touches => touchTracker.touches.Length == 0 ? Array.Empty<Touch>() : (Touch[])touchTracker.touches.Clone();
     public int touchCount => touchTracker.touches.Length;
 
     public Touch GetTouch(int index)

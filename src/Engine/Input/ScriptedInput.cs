@@ -63,7 +63,7 @@ public sealed class ScriptedInput : IInputBackend
     /// <summary>A finger down for one frame at <paramref name="position"/>, lifted the next.</summary>
     public ScriptedInput Tap(int fingerId, Vector2 position) => BeginTouch(fingerId, position).EndTouch(fingerId);
 
-    /// <summary>Characters typed in the coming frame.</summary>
+    /// <summary>Characters typed in the latest frame scheduled so far (the coming one when nothing is pending).</summary>
     public ScriptedInput Type(string text)
     {
         if (steps.Count == 0) steps.Add(new Step());
