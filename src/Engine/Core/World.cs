@@ -27,6 +27,10 @@ public sealed class World : IDisposable
         Coroutines = new CoroutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneDirector(this);
+        Screen = new ScreenState();
+        Input = new InputState(this, Options.InputBackend);
+        Audio = new AudioState(this, Options.AudioBackend ?? new RecordingAudioBackend());
+        Gui = new GuiState(this, Options.TextMeasurer ?? new FixedWidthTextMeasurer());
         MakeCurrent();
     }
 
@@ -42,6 +46,10 @@ public sealed class World : IDisposable
     public TimeState Time { get; }
     public RandomSource Random { get; }
     public SceneDirector Scenes { get; }
+    public ScreenState Screen { get; }
+    public InputState Input { get; }
+    public AudioState Audio { get; }
+    public GuiState Gui { get; }
     internal Lifecycle Lifecycle { get; }
     internal Destroyer Destroyer { get; }
     internal CoroutineScheduler Coroutines { get; }
@@ -58,6 +66,7 @@ public sealed class World : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         MakeCurrent();
         Time.BeginFrame(deltaSeconds);
+        Input.BeginFrame();
 
         FrameStarting?.Invoke();
 
@@ -72,7 +81,7 @@ public sealed class World : IDisposable
         Coroutines.Step();
         Invokes.Step();
         Lifecycle.RunLateUpdate();
-        Lifecycle.RunGui();
+        Gui.RunPass(Lifecycle);
 
         Destroyer.EndOfFrame();
         Scenes.EndOfFrame();

@@ -14,4 +14,13 @@ public sealed class WorldOptions
 
     /// <summary>Echo log lines to the console.</summary>
     public bool EchoLogToConsole { get; init; } = true;
+
+    /// <summary>Where input comes from; none (nothing ever pressed) when null.</summary>
+    public IInputBackend? InputBackend { get; init; }
+
+    /// <summary>Where sounds go; a silent <see cref="RecordingAudioBackend"/> when null.</summary>
+    public IAudioBackend? AudioBackend { get; init; }
+
+    /// <summary>Font metrics for GUI layout; <see cref="FixedWidthTextMeasurer"/> when null.</summary>
+    public ITextMeasurer? TextMeasurer { get; init; }
 }
