@@ -27,6 +27,8 @@ public sealed class World : IDisposable
         Coroutines = new CoroutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneDirector(this);
+        Content = new ContentLibrary(this, Options.ContentRoot ?? ContentLibrary.DefaultRoot);
+        Scenes.AddSource(Content);
         MakeCurrent();
     }
 
@@ -42,6 +44,7 @@ public sealed class World : IDisposable
     public TimeState Time { get; }
     public RandomSource Random { get; }
     public SceneDirector Scenes { get; }
+    public ContentLibrary Content { get; }
     internal Lifecycle Lifecycle { get; }
     internal Destroyer Destroyer { get; }
     internal CoroutineScheduler Coroutines { get; }
