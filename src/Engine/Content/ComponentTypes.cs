@@ -26,7 +26,7 @@ internal static class ComponentTypes
         problem = found switch
         {
             null => $"unknown component type '{name}'",
-            { Count: > 1 } => $"component type '{name}' is ambiguous: {string.Join(" and ", found.Select(t => t.FullName))}",
+            { Count: > 1 } => $"component type '{name}' is ambiguous: {string.Join(" and ", found.Select(t => t.FullName).Order(StringComparer.Ordinal))}",
             _ => "",
         };
         return found is { Count: 1 } ? found[0] : null;

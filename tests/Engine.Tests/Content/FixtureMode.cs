@@ -1,0 +1,3 @@
+namespace Gravewarden.Engine.Tests.Content;
+
+enum FixtureMode { Walk, Run }
