@@ -33,6 +33,7 @@ class FixtureMotor : Behaviour
     public AudioClip? HitSound;
     public List<GameObject> Drops = new();
     public FixtureMotor?[] Allies = Array.Empty<FixtureMotor?>();
+    public FixtureClip? Clip;
     [SerializeField] float secret;
 #pragma warning disable CS0169 // never set: content must not reach it
     float hidden;
