@@ -173,7 +173,7 @@ public sealed class ContentLibrary : ISceneSource
         try
         {
             var builder = new ObjectBuilder(this, display);
-            var root = builder.BuildTemplate(JsonFile.Read(file, display), name, r => partial[name] = r);
+            var root = builder.BuildTemplate(JsonFile.Read(file, display), name.Split('/')[^1], r => partial[name] = r);
             builder.ResolveReferences();
             assets[(Prefab, name)] = root;
             completed.Add(name);

@@ -34,12 +34,12 @@ internal sealed class ObjectBuilder
         var objects = members[0].Value;
         if (objects.ValueKind != JsonValueKind.Array) throw values.Error("objects", $"expected the scene's objects as an array, got {ValueReader.Describe(objects)}");
         int i = 0;
-        foreach (var item in objects.EnumerateArray()) Build(item, null, $"objects[{i++}]", "GameObject", null);
+        foreach (var item in objects.EnumerateArray()) Build(item, null, $"objects[{i++}]", null, null);
         return roots;
     }
 
     /// <summary>A template file: one object, named after the file unless it says otherwise. <paramref name="created"/> sees the root as soon as it exists.</summary>
-    public GameObject BuildTemplate(JsonElement json, string name, Action<GameObject> created) => Build(json, null, "", name, created);
+    public GameObject BuildTemplate(JsonElement json, string fileName, Action<GameObject> created) => Build(json, null, "", fileName, created);
 
     /// <summary>Fills in every reference of the file; call once all its objects are built.</summary>
     public void ResolveReferences()
@@ -52,21 +52,24 @@ internal sealed class ObjectBuilder
         references.Clear();
     }
 
-    GameObject Build(JsonElement json, Transform? parent, string path, string defaultName, Action<GameObject>? created)
+    /// <param name="fileName">For a template's root: its name unless the file gives one, even when it places another template.</param>
+    GameObject Build(JsonElement json, Transform? parent, string path, string? fileName, Action<GameObject>? created)
     {
         var members = values.Members(json, path, "an object");
         var placed = members.FirstOrDefault(m => m.Key == "prefab");
+        var nameEntry = members.FirstOrDefault(m => m.Key == "name");
+        var name = nameEntry.Key is not null ? values.ReadNow<string>(nameEntry.Value, ValueReader.Join(path, "name")) : fileName;
         GameObject go;
         if (placed.Key is not null)
         {
             var prefabPath = ValueReader.Join(path, "prefab");
             var template = library.TemplateToPlace(values.ReadNow<string>(placed.Value, prefabPath), values.File, prefabPath);
             go = ObjectCloner.CloneDormant(template, library.World, parent);
+            if (name is not null) go.name = name;
         }
         else
         {
-            var name = members.FirstOrDefault(m => m.Key == "name") is { Key: not null } n ? values.ReadNow<string>(n.Value, ValueReader.Join(path, "name")) : defaultName;
-            go = parent is null ? GameObject.CreateTemplate(name, library.World) : new GameObject(name, parent);
+            go = parent is null ? GameObject.CreateTemplate(name ?? "GameObject", library.World) : new GameObject(name ?? "GameObject", parent);
         }
         if (parent is null) roots.Add(go);
         created?.Invoke(go);
@@ -101,7 +104,7 @@ internal sealed class ObjectBuilder
                     ForEach(value, at, (item, itemPath) =>
                     {
                         if (overriding) OverrideChild(go, item, itemPath);
-                        else Build(item, go.transform, itemPath, "GameObject", null);
+                        else Build(item, go.transform, itemPath, null, null);
                     });
                     break;
                 default: throw values.Error(at, $"unknown key (an object has {ObjectKeys})");

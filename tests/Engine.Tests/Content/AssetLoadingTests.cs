@@ -36,6 +36,23 @@ public class AssetLoadingTests
     }
 
     [Fact]
+    public void Templates_in_subfolders_and_variants_of_templates_are_named_after_their_file()
+    {
+        using var content = new TempContent(new Dictionary<string, string>
+        {
+            ["prefabs/Props/Barrel.json"] = """{ "components": [{ "type": "FixtureMotor", "Target": "#Barrel/Hoop" }], "children": [{ "name": "Hoop" }] }""",
+            ["prefabs/Props/BigBarrel.json"] = """{ "prefab": "Props/Barrel", "scale": [2, 2, 2], "components": [{ "type": "FixtureMotor", "Label": "big" }] }""",
+        });
+        using var world = ContentWorld.Create(content.Root);
+        var big = Resources.Load<GameObject>("Props/BigBarrel")!;
+        var barrel = Resources.Load<GameObject>("Props/Barrel")!;
+        Assert.Equal(("BigBarrel", "Barrel"), (big.name, barrel.name));
+        Assert.Equal(("big", ""), (big.GetComponent<FixtureMotor>()!.Label, barrel.GetComponent<FixtureMotor>()!.Label));
+        Assert.Same(big.transform.Find("Hoop")!.gameObject, big.GetComponent<FixtureMotor>()!.Target);
+        Assert.True(big.isTemplate);
+    }
+
+    [Fact]
     public void A_missing_name_is_null_with_one_warning()
     {
         using var world = ContentWorld.Create(ContentWorld.Fixture);
