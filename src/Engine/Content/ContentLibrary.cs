@@ -70,14 +70,15 @@ public sealed class ContentLibrary : ISceneSource
         var kind = KindOf(typeof(T));
         if (Get(kind, name ?? "") is T found) return found;
         if (warned.Add((kind, name ?? "")))
-            world.Log.Write(LogLevel.Warning, $"Resources.Load: no {kind} named '{name}' ({string.Format(loaders[kind].Where, name)})");
+            world.Log.Write(LogLevel.Warning, $"Resources.Load: {Missing(kind, name ?? "")}");
         return null;
     }
 
     /// <summary>
     /// Adds an asset kind: <c>Resources.Load&lt;T&gt;(name)</c> and <c>"kind:Name"</c> references in
     /// files use <paramref name="load"/>, which returns null for a missing name and throws
-    /// <see cref="ContentException"/> for a broken file. Results are kept.
+    /// <see cref="ContentException"/> for a broken file. Results are kept. <paramref name="where"/>
+    /// tells authors where a missing one was looked for ("{0}" is the name), e.g. "clips/{0}.json".
     /// </summary>
     public void RegisterLoader<T>(string kind, Func<string, T?> load, string where = "") where T : class
     {
@@ -144,7 +145,7 @@ public sealed class ContentLibrary : ISceneSource
         object? found;
         try { found = Get(kind, name); }
         catch (ContentException e) { throw new ContentException(file, r.Path, e.Message, e); }
-        return found ?? throw new ContentException(file, r.Path, $"no {kind} named '{name}' ({string.Format(loaders[kind].Where, name)})");
+        return found ?? throw new ContentException(file, r.Path, Missing(kind, name));
     }
 
     /// <summary>A complete template to copy into a file being built; a template placing itself, even through others, is an error.</summary>
@@ -155,7 +156,13 @@ public sealed class ContentLibrary : ISceneSource
         object? found;
         try { found = Get(Prefab, name); }
         catch (ContentException e) { throw new ContentException(file, path, e.Message, e); }
-        return found as GameObject ?? throw new ContentException(file, path, $"no prefab named '{name}' ({string.Format(loaders[Prefab].Where, name)})");
+        return found as GameObject ?? throw new ContentException(file, path, Missing(Prefab, name));
+    }
+
+    string Missing(string kind, string name)
+    {
+        var where = string.Format(loaders[kind].Where, name);
+        return where.Length == 0 ? $"no {kind} named '{name}'" : $"no {kind} named '{name}' ({where})";
     }
 
     string Chain(string name) => string.Join(" → ", building.Skip(building.IndexOf(name)).Append(name));
