@@ -1,7 +1,7 @@
 namespace Gravewarden.Engine.Tests.Content;
 
 /// <summary>An asset kind the engine does not know, loaded through a registered loader.</summary>
-sealed class FixtureClip
+public sealed class FixtureClip
 {
     public FixtureClip(string name) { Name = name; }
     public string Name { get; }

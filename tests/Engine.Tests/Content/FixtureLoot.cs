@@ -4,7 +4,7 @@ namespace Gravewarden.Engine.Tests.Content;
 
 /// <summary>A plain data class held by a behaviour, like a catalogue entry.</summary>
 [Serializable]
-class FixtureLoot
+public class FixtureLoot
 {
     public string Item = "coin";
     public int Count = 1;

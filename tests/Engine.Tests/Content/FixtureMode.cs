@@ -1,3 +1,3 @@
 namespace Gravewarden.Engine.Tests.Content;
 
-enum FixtureMode { Walk, Run }
+public enum FixtureMode { Walk, Run }

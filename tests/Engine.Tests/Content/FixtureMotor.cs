@@ -4,7 +4,7 @@ using Gravewarden.Engine;
 namespace Gravewarden.Engine.Tests.Content;
 
 /// <summary>A behaviour with one field of every kind content can set.</summary>
-class FixtureMotor : Behaviour
+public class FixtureMotor : Behaviour
 {
     public float Speed = 1;
     public int Lives;
@@ -34,10 +34,10 @@ class FixtureMotor : Behaviour
     public List<GameObject> Drops = new();
     public FixtureMotor?[] Allies = Array.Empty<FixtureMotor?>();
     public FixtureClip? Clip;
+#pragma warning disable CS0169, CS0649 // set by content through reflection, or (hidden) never
     [SerializeField] float secret;
-#pragma warning disable CS0169 // never set: content must not reach it
     float hidden;
-#pragma warning restore CS0169
+#pragma warning restore CS0169, CS0649
 
     public float Secret => secret;
 }
