@@ -52,7 +52,7 @@ public class ContentErrorTests
         { """{ "objects": [{ "components": [{ "type": "Nope" }] }] }""", "content/scenes/Bad.json: objects[0].components[0].type: unknown component type 'Nope'" },
         { """{ "objects": [{ "components": [{ "type": "FixtureTwin" }] }] }""",
             "content/scenes/Bad.json: objects[0].components[0].type: component type 'FixtureTwin' is ambiguous: " +
-            "Gravewarden.Engine.Tests.Content.TwinsA+FixtureTwin and Gravewarden.Engine.Tests.Content.TwinsB+FixtureTwin" },
+            "Gravewarden.Engine.Tests.Content.TwinA.FixtureTwin and Gravewarden.Engine.Tests.Content.TwinB.FixtureTwin" },
         { """{ "objects": [{ "components": [{ "Speed": 1 }] }] }""", "content/scenes/Bad.json: objects[0].components[0]: a component needs a \"type\"" },
         { """{ "objects": [{ "components": [{ "type": "Transform" }] }] }""",
             "content/scenes/Bad.json: objects[0].components[0].type: every object has its Transform: set position, rotation and scale on the object" },

@@ -1,8 +1,0 @@
-using Gravewarden.Engine;
-
-namespace Gravewarden.Engine.Tests.Content;
-
-static class TwinsB
-{
-    public class FixtureTwin : Behaviour { }
-}
