@@ -31,6 +31,8 @@ public sealed class World : IDisposable
         Input = new InputState(this, Options.InputBackend);
         Audio = new AudioState(this, Options.AudioBackend ?? new RecordingAudioBackend());
         Gui = new GuiState(this, Options.TextMeasurer ?? new FixedWidthTextMeasurer());
+        Content = new ContentLibrary(this, Options.ContentRoot ?? ContentLibrary.DefaultRoot);
+        Scenes.AddSource(Content);
         MakeCurrent();
     }
 
@@ -50,6 +52,7 @@ public sealed class World : IDisposable
     public InputState Input { get; }
     public AudioState Audio { get; }
     public GuiState Gui { get; }
+    public ContentLibrary Content { get; }
     internal Lifecycle Lifecycle { get; }
     internal Destroyer Destroyer { get; }
     internal CoroutineScheduler Coroutines { get; }

@@ -12,6 +12,9 @@ public sealed class WorldOptions
     /// <summary>Rethrow exceptions from game code instead of logging them (tests want this).</summary>
     public bool RethrowExceptions { get; init; }
 
+    /// <summary>The content folder (scenes, prefabs, textures, sounds); content/ next to the executable when null.</summary>
+    public string? ContentRoot { get; init; }
+
     /// <summary>Echo log lines to the console.</summary>
     public bool EchoLogToConsole { get; init; } = true;
 
