@@ -14,4 +14,11 @@ public sealed class WorldOptions
 
     /// <summary>Echo log lines to the console.</summary>
     public bool EchoLogToConsole { get; init; } = true;
+
+    /// <summary>Folder of the preference file, the log file and the game's caches; null keeps preferences in memory (headless, tests).</summary>
+    public string? DataDirectory { get; init; }
+
+    public WebOptions Web { get; init; } = new();
+
+    public AppOptions App { get; init; } = new();
 }
