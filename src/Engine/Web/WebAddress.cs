@@ -1,7 +1,7 @@
 namespace Gravewarden.Engine;
 
 /// <summary>Checks of web addresses, and the short form of one that is safe to log.</summary>
-public static class WebAddress
+internal static class WebAddress
 {
     /// <summary>The address when <paramref name="url"/> is an absolute http or https URL with a host; otherwise null.</summary>
     public static Uri? ParseHttp(string? url) =>

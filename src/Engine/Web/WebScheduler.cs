@@ -73,7 +73,7 @@ internal sealed class WebScheduler : IDisposable
             // An abort lands here too, but an aborted request is already done and drops this outcome.
             return WebOutcome.Failure($"timed out after {options.Timeout.TotalSeconds:0.###} s");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
+        catch (Exception e) // whatever the transport throws becomes the request's error, never a crash of the frame
         {
             return WebOutcome.Failure($"request failed: {e.Message}");
         }

@@ -136,7 +136,7 @@ public class WebRequestTests
     [Fact]
     public void A_coroutine_waiting_on_a_request_resumes_on_the_main_thread_in_the_frame_it_completes()
     {
-        var gate = new TaskCompletionSource();
+        var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously); // the reply finishes on a pool thread
         var handler = new FakeHandler(async (_, _) =>
         {
             await gate.Task.ConfigureAwait(false);
@@ -148,7 +148,7 @@ public class WebRequestTests
 
         world.Run(3, Dt);
         Assert.Empty(fetcher.seen);
-        Task.Run(gate.SetResult).Wait();
+        gate.SetResult();
         WaitForTransfer(fetcher.request!);
         Assert.Empty(fetcher.seen);
         world.Tick(Dt);
