@@ -106,6 +106,7 @@ public class PreferenceStoreTests
         {
             Assert.Equal(250, PlayerPrefs.GetInt("GoldsCollected", 250));
             Assert.Equal(content, File.ReadAllText(aside));
+            Assert.False(File.Exists(dir.File(PreferenceStore.FileName))); // moved, so it is not reported again at the next start
             var report = Assert.Single(world.Log.Entries);
             Assert.Equal(LogLevel.Error, report.Level);
             Assert.Contains(aside, report.Text);
