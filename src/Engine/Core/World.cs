@@ -20,6 +20,9 @@ public sealed class World : IDisposable
         Options = options ?? new WorldOptions();
         Log = new Logger(Options.EchoLogToConsole);
         Clock = Options.Clock ?? new SystemClock();
+        App = new ApplicationState(Options, Log);
+        Prefs = new PreferenceStore(App.PrefsFile, Log, Clock);
+        Web = new WebScheduler(Options.Web, Log);
         Time = new TimeState();
         Random = new RandomSource(Options.Seed);
         Lifecycle = new Lifecycle(this);
@@ -53,6 +56,9 @@ public sealed class World : IDisposable
     public AudioState Audio { get; }
     public GuiState Gui { get; }
     public ContentLibrary Content { get; }
+    public ApplicationState App { get; }
+    public PreferenceStore Prefs { get; }
+    internal WebScheduler Web { get; }
     internal Lifecycle Lifecycle { get; }
     internal Destroyer Destroyer { get; }
     internal CoroutineScheduler Coroutines { get; }
@@ -70,6 +76,7 @@ public sealed class World : IDisposable
         MakeCurrent();
         Time.BeginFrame(deltaSeconds);
         Input.BeginFrame();
+        Web.DeliverCompleted();
 
         FrameStarting?.Invoke();
 
@@ -88,6 +95,7 @@ public sealed class World : IDisposable
 
         Destroyer.EndOfFrame();
         Scenes.EndOfFrame();
+        Prefs.EndOfFrame();
         Compact();
     }
 
@@ -100,6 +108,9 @@ public sealed class World : IDisposable
         foreach (var go in objects.ToArray())
             if (go.transform.parent is null && !go.destroyed) Destroyer.DestroyNow(go);
         disposed = true;
+        Prefs.Save();
+        Web.Dispose();
+        App.Shutdown();
         if (ReferenceEquals(current, this)) current = null;
         Log.Dispose();
     }

@@ -26,4 +26,10 @@ public sealed class WorldOptions
 
     /// <summary>Font metrics for GUI layout; <see cref="FixedWidthTextMeasurer"/> when null.</summary>
     public ITextMeasurer? TextMeasurer { get; init; }
+    /// <summary>Folder of the preference file, the log file and the game's caches; null keeps preferences in memory (headless, tests).</summary>
+    public string? DataDirectory { get; init; }
+
+    public WebOptions Web { get; init; } = new();
+
+    public AppOptions App { get; init; } = new();
 }
