@@ -46,8 +46,8 @@ public sealed class ContentLibrary : ISceneSource
 
     public bool Contains(string sceneName) => IsValidName(sceneName) && File.Exists(ScenePath(sceneName));
 
-    /// <summary>Builds the whole scene dormant, fills its references, then makes it live at once so every Awake sees all of it.</summary>
-    public void Build(string sceneName, World target)
+    /// <summary>Builds the whole scene dormant and fills its references; the scene director makes it live at once so every Awake sees all of it.</summary>
+    public IReadOnlyList<GameObject> Build(string sceneName, World target)
     {
         if (target != world) throw new ArgumentException("a content library builds scenes into its own world", nameof(target));
         if (!IsValidName(sceneName)) throw new ArgumentException($"'{sceneName}' is not a scene name", nameof(sceneName));
@@ -57,8 +57,7 @@ public sealed class ContentLibrary : ISceneSource
         var builder = new ObjectBuilder(this, display);
         var roots = builder.BuildScene(json);
         builder.ResolveReferences();
-        world.MakeCurrent();
-        world.Lifecycle.MakeLive(roots);
+        return roots;
     }
 
     /// <summary>
