@@ -1,5 +1,7 @@
+using Gravewarden.Desktop.Audio;
 using Gravewarden.Desktop.Cli;
 using Gravewarden.Desktop.Hosting;
+using Gravewarden.Desktop.Input;
 
 namespace Gravewarden.Desktop;
 
@@ -29,10 +31,18 @@ internal static class Program
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
         try
         {
-            using var session = new GameSession(options);
-            var summary = options.Headless
-                ? HeadlessRunner.Run(session, options.Uncapped, () => stop)
-                : WindowRunner.Run(session, options.Uncapped, options.Screenshot, () => stop);
+            RunSummary summary;
+            if (options.Headless)
+            {
+                using var session = new GameSession(options);
+                summary = HeadlessRunner.Run(session, options.Uncapped, () => stop);
+            }
+            else
+            {
+                using var audio = new RaylibAudio(msg => Console.Error.WriteLine($"Gravewarden: {msg}"));
+                using var session = new GameSession(options, new RaylibInput(), audio);
+                summary = WindowRunner.Run(session, options.Uncapped, options.Screenshot, () => stop);
+            }
             if (options.Summary is string target) summary.Write(target, stdout);
             return 0;
         }

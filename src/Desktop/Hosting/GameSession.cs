@@ -16,20 +16,27 @@ internal sealed class GameSession : IDisposable
     readonly DesktopOptions options;
     readonly Stopwatch wall = new();
 
-    public GameSession(DesktopOptions options)
+    /// <summary>
+    /// A windowed game keeps its preferences and log in the user's data directory unless
+    /// --data-dir says otherwise; a headless run keeps them in memory unless it is given one.
+    /// </summary>
+    public GameSession(DesktopOptions options, IInputBackend? input = null, IAudioBackend? audio = null)
     {
         this.options = options;
-        World = new World(new WorldOptions { Seed = options.Seed });
+        var dataDir = options.DataDir ?? (options.Headless ? null : UserDataDirectory.Default());
+        try
+        {
+            World = new World(new WorldOptions { Seed = options.Seed, DataDirectory = dataDir, InputBackend = input, AudioBackend = audio });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new OptionsException($"cannot use the data directory '{dataDir}': {e.Message}");
+        }
         SceneCatalog.Register(World);
         if (!World.Scenes.Exists(options.Scene))
-            throw new OptionsException($"there is no scene named '{options.Scene}' (scenes: {string.Join(", ", SceneCatalog.Names)})");
-        if (options.DataDir is string dir)
         {
-            try { World.Log.OpenFile(Path.Combine(dir, "log.txt")); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new OptionsException($"cannot use data directory '{dir}': {e.Message}");
-            }
+            World.Dispose();
+            throw new OptionsException($"there is no scene named '{options.Scene}'");
         }
     }
 
@@ -51,13 +58,13 @@ internal sealed class GameSession : IDisposable
         Stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
     }
 
-    /// <summary>True once the frames or seconds asked for have run.</summary>
-    public bool LimitReached =>
+    /// <summary>True once the frames or seconds asked for have run, or the game asked to quit.</summary>
+    public bool LimitReached => World.App.quitRequested ||
         (options.Frames is int n && Frames >= n) ||
         (options.Seconds is double s && World.Time.unscaledTime >= s - 1e-6);
 
     /// <summary>True when the next frame is the last one of the run.</summary>
-    public bool NextIsLast(float dt) =>
+    public bool NextIsLast(float dt) => World.App.quitRequested ||
         (options.Frames is int n && Frames + 1 >= n) ||
         (options.Seconds is double s && World.Time.unscaledTime + dt >= s - 1e-6);
 

@@ -1,10 +1,11 @@
 using System.Diagnostics;
+using Gravewarden.Desktop.Gui;
 using Gravewarden.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Gravewarden.Desktop.Hosting;
 
-/// <summary>Runs the game in a resizable raylib window at 60 frames per second (or uncapped).</summary>
+/// <summary>Runs the game in a resizable raylib window at the game's frame rate (60 unless it sets one), or uncapped.</summary>
 internal static class WindowRunner
 {
     public const int Width = 1280, Height = 720;
@@ -19,13 +20,15 @@ internal static class WindowRunner
         {
             if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3 context?)");
             Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key
-            Raylib.SetTargetFPS(uncapped ? 0 : DefaultFrameRate);
             var world = session.World;
             using var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "content", "fonts"), msg => world.Log.Write(Engine.LogLevel.Warning, msg));
-            using var renderer = new SceneRenderer(fonts);
+            using var textures = new TextureCache();
+            using var renderer = new SceneRenderer(fonts, textures);
+            var gui = new GuiListPainter(fonts, textures);
             world.Rendering.Backend = renderer;
-            SyncScreen(session);
+            world.Gui.textMeasurer = new FontTextMeasurer(fonts);
             session.Start();
+            int fps = -1;
 
             long last = Stopwatch.GetTimestamp();
             while (true)
@@ -33,9 +36,11 @@ internal static class WindowRunner
                 bool closing = Raylib.WindowShouldClose() || stopRequested();
                 float dt = session.Frames == 0 ? 1f / DefaultFrameRate : Raylib.GetFrameTime();
                 bool final = closing || session.NextIsLast(dt);
-                SyncScreen(session);
+                int wanted = uncapped ? 0 : world.App.targetFrameRate > 0 ? world.App.targetFrameRate : DefaultFrameRate;
+                if (wanted != fps) Raylib.SetTargetFPS(fps = wanted);
                 Raylib.BeginDrawing();
                 world.Tick(dt);
+                gui.Paint(world.Gui.drawList);
                 if (final && screenshot is not null) Capture(screenshot);
                 Raylib.EndDrawing();
                 long now = Stopwatch.GetTimestamp();
@@ -56,12 +61,6 @@ internal static class WindowRunner
         {
             Raylib.CloseWindow();
         }
-    }
-
-    static void SyncScreen(GameSession session)
-    {
-        session.World.Rendering.ScreenWidth = Raylib.GetScreenWidth();
-        session.World.Rendering.ScreenHeight = Raylib.GetScreenHeight();
     }
 
     /// <summary>Saves the frame being drawn, exactly as it will be shown (call before EndDrawing).</summary>

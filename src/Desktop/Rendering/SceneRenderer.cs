@@ -18,7 +18,7 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
 
     readonly LitShader shader = new();
     readonly GpuMeshes meshes = new();
-    readonly TextureCache textures = new();
+    readonly TextureCache textures;
     readonly TextDrawer texts;
     readonly BillboardDrawer billboards;
     readonly Dictionary<MeshGroupKey, List<Matrix4x4>> groups = new();
@@ -26,8 +26,9 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
     readonly List<Camera> order = new();
     Matrix4x4[] instanceBuffer = new Matrix4x4[256];
 
-    public SceneRenderer(FontLibrary fonts)
+    public SceneRenderer(FontLibrary fonts, TextureCache textures)
     {
+        this.textures = textures;
         texts = new TextDrawer(fonts);
         billboards = new BillboardDrawer(textures);
     }
@@ -38,7 +39,7 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
     public void Render(RenderScene scene)
     {
         DrawCalls = 0;
-        int w = scene.ScreenWidth, h = scene.ScreenHeight;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         order.Clear();
         order.AddRange(scene.Cameras);
         order.Sort(ByDepthThenCreation(scene.Cameras));
@@ -167,7 +168,7 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         var nearest = new List<(float d, Light l)>();
         foreach (var l in scene.Lights)
         {
-            if (l.type == LightType.Directional) { if (sun is null || l.intensity > sun.intensity) sun = l; }
+            if (l.lightType == LightType.Directional) { if (sun is null || l.intensity > sun.intensity) sun = l; }
             else nearest.Add((Vector3.Distance(l.transform.position, camPos) - l.range, l));
         }
         nearest.Sort((a, b) => a.d.CompareTo(b.d));
@@ -204,7 +205,6 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
 
     public void Dispose()
     {
-        textures.Dispose();
         meshes.Dispose();
         shader.Dispose();
     }

@@ -56,7 +56,7 @@ internal static class StressScene
             var go = new GameObject($"Lamp{l}");
             go.transform.position = new Vector3((l % 4 - 1.5f) * 14f, 2f, l / 4 * 20f - 6f);
             var light = go.AddComponent<Light>();
-            light.type = LightType.Point;
+            light.lightType = LightType.Point;
             light.color = Color.FromHex("#FF9A3C");
             light.range = 10f;
         }

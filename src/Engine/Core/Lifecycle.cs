@@ -116,12 +116,13 @@ internal sealed class Lifecycle
     public void RunUpdate() => RunAll(Phase.Update);
     public void RunLateUpdate() => RunAll(Phase.LateUpdate);
     public void RunFixedUpdate() => RunAll(Phase.FixedUpdate);
-    public void RunGui() => RunAll(Phase.Gui);
+    /// <summary>OnGUI of every running behaviour, each preceded by <paramref name="beforeEach"/> (the GUI opens its list there).</summary>
+    public void RunGui(Action<Behaviour>? beforeEach = null) => RunAll(Phase.Gui, beforeEach);
 
     enum Phase { Update, LateUpdate, FixedUpdate, Gui }
 
     /// <summary>Runs a phase on the started, enabled behaviours on active objects; ones added meanwhile wait for the next frame.</summary>
-    void RunAll(Phase phase)
+    void RunAll(Phase phase, Action<Behaviour>? beforeEach = null)
     {
         int n = behaviours.Count;
         for (int i = 0; i < n; i++)
@@ -135,7 +136,7 @@ internal sealed class Lifecycle
                     case Phase.Update: b.Update(); break;
                     case Phase.LateUpdate: b.LateUpdate(); break;
                     case Phase.FixedUpdate: b.FixedUpdate(); break;
-                    case Phase.Gui: b.OnGUI(); break;
+                    case Phase.Gui: beforeEach?.Invoke(b); b.OnGUI(); break;
                 }
             }
             catch (Exception e) { world.ReportException(e, b); }

@@ -20,6 +20,9 @@ public sealed class World : IDisposable
         Options = options ?? new WorldOptions();
         Log = new Logger(Options.EchoLogToConsole);
         Clock = Options.Clock ?? new SystemClock();
+        App = new ApplicationState(Options, Log);
+        Prefs = new PreferenceStore(App.PrefsFile, Log, Clock);
+        Web = new WebScheduler(Options.Web, Log);
         Time = new TimeState();
         Random = new RandomSource(Options.Seed);
         Lifecycle = new Lifecycle(this);
@@ -27,6 +30,12 @@ public sealed class World : IDisposable
         Coroutines = new CoroutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneDirector(this);
+        Screen = new ScreenState();
+        Input = new InputState(this, Options.InputBackend);
+        Audio = new AudioState(this, Options.AudioBackend ?? new RecordingAudioBackend());
+        Gui = new GuiState(this, Options.TextMeasurer ?? new FixedWidthTextMeasurer());
+        Content = new ContentLibrary(this, Options.ContentRoot ?? ContentLibrary.DefaultRoot);
+        Scenes.AddSource(Content);
         Rendering = new RenderScene(this, Options.RenderBackend);
         MakeCurrent();
     }
@@ -43,6 +52,14 @@ public sealed class World : IDisposable
     public TimeState Time { get; }
     public RandomSource Random { get; }
     public SceneDirector Scenes { get; }
+    public ScreenState Screen { get; }
+    public InputState Input { get; }
+    public AudioState Audio { get; }
+    public GuiState Gui { get; }
+    public ContentLibrary Content { get; }
+    public ApplicationState App { get; }
+    public PreferenceStore Prefs { get; }
+    internal WebScheduler Web { get; }
     public RenderScene Rendering { get; }
     internal Lifecycle Lifecycle { get; }
     internal Destroyer Destroyer { get; }
@@ -60,6 +77,8 @@ public sealed class World : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         MakeCurrent();
         Time.BeginFrame(deltaSeconds);
+        Input.BeginFrame();
+        Web.DeliverCompleted();
 
         FrameStarting?.Invoke();
 
@@ -75,10 +94,11 @@ public sealed class World : IDisposable
         Invokes.Step();
         Lifecycle.RunLateUpdate();
         Rendering.RenderFrame();
-        Lifecycle.RunGui();
+        Gui.RunPass(Lifecycle);
 
         Destroyer.EndOfFrame();
         Scenes.EndOfFrame();
+        Prefs.EndOfFrame();
         Compact();
     }
 
@@ -91,6 +111,9 @@ public sealed class World : IDisposable
         foreach (var go in objects.ToArray())
             if (go.transform.parent is null && !go.destroyed) Destroyer.DestroyNow(go);
         disposed = true;
+        Prefs.Save();
+        Web.Dispose();
+        App.Shutdown();
         if (ReferenceEquals(current, this)) current = null;
         Log.Dispose();
     }

@@ -37,8 +37,8 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            var r = World.Rendering;
-            float w = r.ScreenWidth, h = r.ScreenHeight;
+            var screen = World.Screen;
+            float w = screen.width, h = screen.height;
             float x0 = MathX.Clamp01(rect.x), y0 = MathX.Clamp01(rect.y);
             float x1 = MathX.Clamp01(rect.x + rect.width), y1 = MathX.Clamp01(rect.y + rect.height);
             return new Rect(x0 * w, y0 * h, (x1 - x0) * w, (y1 - y0) * h);

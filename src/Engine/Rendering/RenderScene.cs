@@ -2,7 +2,7 @@ namespace Gravewarden.Engine;
 
 /// <summary>
 /// A world's drawable state: the enabled cameras, renderers, texts, lights, halos and environment
-/// on active objects, the screen size the cameras project onto, and the backend that draws them.
+/// on active objects, and the backend that draws them (cameras project onto the world's Screen).
 /// Each frame it advances the particle systems, updates visibility, then hands itself to the backend.
 /// </summary>
 public sealed class RenderScene
@@ -16,7 +16,6 @@ public sealed class RenderScene
     readonly List<Halo> halos = new();
     readonly List<RenderEnvironment> environments = new();
     readonly VisibilityTracker visibility = new();
-    int screenWidth = 1280, screenHeight = 720;
 
     internal RenderScene(World world, IRenderBackend? backend)
     {
@@ -26,10 +25,6 @@ public sealed class RenderScene
 
     /// <summary>Draws the scene each frame; null in a headless world.</summary>
     public IRenderBackend? Backend { get; set; }
-
-    /// <summary>Size in pixels of the surface the cameras draw on (the window's size on desktop).</summary>
-    public int ScreenWidth { get => screenWidth; set => screenWidth = Math.Max(1, value); }
-    public int ScreenHeight { get => screenHeight; set => screenHeight = Math.Max(1, value); }
 
     /// <summary>In creation order.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;

@@ -53,6 +53,22 @@ public class CoroutineAndInvokeTests
         Assert.Equal("after gate@10", r.log[^1]);
     }
 
+    class StartsInStart : Behaviour
+    {
+        public List<int> frames = new();
+        protected internal override void Start() => StartCoroutine(Run());
+        IEnumerator Run() { frames.Add(Time.frameCount); yield return null; frames.Add(Time.frameCount); }
+    }
+
+    [Fact]
+    public void A_null_yield_made_during_a_frame_resumes_on_the_next_frame()
+    {
+        using var world = TestWorld.Create();
+        var b = new GameObject("b").AddComponent<StartsInStart>();
+        world.Run(3);
+        Assert.Equal(new[] { 1, 2 }, b.frames);
+    }
+
     [Fact]
     public void Game_time_waits_stop_at_time_scale_zero_real_time_waits_do_not()
     {

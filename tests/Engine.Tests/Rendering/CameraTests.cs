@@ -77,10 +77,9 @@ public class CameraTests
     [Fact]
     public void The_viewport_rect_and_screen_size_set_pixel_rect_and_aspect()
     {
-        using var world = TestWorld.Create();
+        using var world = new World(new WorldOptions { Seed = 1, RethrowExceptions = true, EchoLogToConsole = false, InputBackend = new ScriptedInput(800, 600) });
         var cam = MakeCamera(Vector3.Zero, Vector3.Zero);
-        world.Rendering.ScreenWidth = 800;
-        world.Rendering.ScreenHeight = 600;
+        world.Tick(1f / 60f); // the input backend reports the screen
         cam.rect = new Rect(0.5f, 0f, 0.5f, 1f);
         Assert.Equal(new Rect(400, 0, 400, 600), cam.pixelRect);
         Assert.Equal(400f / 600f, cam.aspect, 5);

@@ -1,4 +1,4 @@
 namespace Gravewarden.Engine;
 
-/// <summary>Which point of a text block sits at its position.</summary>
+/// <summary>Where text sits in its rectangle.</summary>
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
