@@ -13,6 +13,17 @@ internal sealed class FrameStats
 
     public double Max => ms.Count == 0 ? 0 : ms.Max();
 
+    /// <summary>Frames per second from the second frame on: the first one loads shaders, fonts and the scene.</summary>
+    public double SteadyFps
+    {
+        get
+        {
+            if (ms.Count < 2) return 0;
+            double total = ms.Sum() - ms[0];
+            return total > 0 ? (ms.Count - 1) * 1000.0 / total : 0;
+        }
+    }
+
     /// <summary>The duration that 99% of frames stay within (nearest rank).</summary>
     public double P99
     {

@@ -77,7 +77,7 @@ internal sealed class GameSession : IDisposable
         s.Set("frames", Frames);
         s.Set("seconds", Math.Round(World.Time.unscaledTime, 3));
         s.Set("wallSeconds", Math.Round(wallSeconds, 3));
-        s.Set("fps", Math.Round(wallSeconds > 0 ? Frames / wallSeconds : 0, 1));
+        s.Set("fps", Math.Round(Stats.SteadyFps, 1));
         s.Set("meanFrameMs", Math.Round(Stats.Mean, 3));
         s.Set("p99FrameMs", Math.Round(Stats.P99, 3));
         s.Set("maxFrameMs", Math.Round(Stats.Max, 3));

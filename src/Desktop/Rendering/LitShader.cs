@@ -12,6 +12,8 @@ internal sealed unsafe class LitShader : IDisposable
 {
     public const int MaxPointLights = 8;
 
+    // Lighting and fog are worked out per vertex: under software GL the fragment cost dominates,
+    // and the game's low-poly look does not need more.
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -20,30 +22,6 @@ internal sealed unsafe class LitShader : IDisposable
         in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec4 tiling;
-        out vec3 fragPos;
-        out vec2 fragUV;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main() {
-            mat4 m = instanceTransform;
-            fragColor = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-            vec4 world = m * vec4(vertexPosition, 1.0);
-            fragPos = world.xyz;
-            fragNormal = transpose(inverse(mat3(m))) * vertexNormal;
-            fragUV = vertexTexCoord * tiling.xy + tiling.zw;
-            gl_Position = mvp * world;
-        }
-        """;
-
-    const string Fragment = """
-        #version 330
-        in vec3 fragPos;
-        in vec2 fragUV;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform int unlit;
         uniform vec3 ambient;
         uniform vec3 sunDir;
@@ -53,27 +31,48 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 pointColor[8];
         uniform vec3 viewPos;
         uniform vec3 fogParams;
-        uniform vec3 fogColor;
-        out vec4 finalColor;
+        out vec2 fragUV;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out float fragFog;
         void main() {
-            vec4 base = texture(texture0, fragUV) * fragColor * colDiffuse;
-            vec3 rgb = base.rgb;
+            mat4 m = instanceTransform;
+            fragColor = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            fragUV = vertexTexCoord * tiling.xy + tiling.zw;
+            vec3 light = vec3(1.0);
             if (unlit == 0) {
-                vec3 n = normalize(fragNormal);
-                vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
+                // The inverse transpose of rotation × scale, without inverting: divide by the squared axis scales.
+                mat3 r = mat3(m);
+                vec3 n = normalize(r * (vertexNormal / vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]))));
+                light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
                 for (int i = 0; i < pointCount; i++) {
-                    vec3 d = pointPosRange[i].xyz - fragPos;
+                    vec3 d = pointPosRange[i].xyz - world.xyz;
                     float dist = length(d);
                     float att = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
                     light += pointColor[i] * att * att * max(dot(n, d / max(dist, 0.0001)), 0.0);
                 }
-                rgb *= light;
             }
-            if (fogParams.z > 0.5) {
-                float f = clamp((length(fragPos - viewPos) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-                rgb = mix(rgb, fogColor, f);
-            }
-            finalColor = vec4(rgb, base.a);
+            fragLight = light;
+            fragFog = fogParams.z > 0.5 ? clamp((length(world.xyz - viewPos) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) : 0.0;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    const string Fragment = """
+        #version 330
+        in vec2 fragUV;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main() {
+            vec4 base = texture(texture0, fragUV) * fragColor * colDiffuse;
+            finalColor = vec4(mix(base.rgb * fragLight, fogColor, fragFog), base.a);
         }
         """;
 

@@ -9,7 +9,8 @@ namespace Gravewarden.Desktop.Rendering;
 /// </summary>
 internal static class PrimitiveMeshBuilder
 {
-    const int Segments = 24, Rings = 12, PlaneCells = 10;
+    // The plane is finely divided because lighting is per vertex (torch light on the ground).
+    const int Segments = 20, Rings = 10, PlaneCells = 40;
 
     public static MeshData Build(PrimitiveType kind) => kind switch
     {

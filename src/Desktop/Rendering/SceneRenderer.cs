@@ -142,21 +142,29 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
             case CameraClearFlags.Skybox:
                 var top = env?.skyColorTop ?? RenderEnvironment.DefaultSkyColorTop;
                 var horizon = env?.skyColorHorizon ?? RenderEnvironment.DefaultSkyColorHorizon;
-                Raylib.ClearBackground(RaylibSpace.ToRaylib(horizon));
+                ClearDepth();
+                // The gradient covers the whole view: drawn unblended, it is the colour clear.
                 int y = surfaceHeight - (int)(rect.y + rect.height);
+                Rlgl.DisableColorBlend();
                 Raylib.DrawRectangleGradientV((int)rect.x, y, (int)rect.width, (int)rect.height, RaylibSpace.ToRaylib(top), RaylibSpace.ToRaylib(horizon));
                 Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(RaylibSpace.ToRaylib(cam.backgroundColor));
                 break;
             case CameraClearFlags.Depth:
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
+                ClearDepth();
                 break;
         }
         Rlgl.DisableScissorTest();
+    }
+
+    static void ClearDepth()
+    {
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     void SetLights(RenderScene scene, Camera cam, RenderEnvironment? env)
