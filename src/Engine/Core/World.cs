@@ -27,6 +27,7 @@ public sealed class World : IDisposable
         Coroutines = new CoroutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneDirector(this);
+        Animations = new AnimationSystem(this);
         MakeCurrent();
     }
 
@@ -46,6 +47,7 @@ public sealed class World : IDisposable
     internal Destroyer Destroyer { get; }
     internal CoroutineScheduler Coroutines { get; }
     internal InvokeScheduler Invokes { get; }
+    internal AnimationSystem Animations { get; }
 
     /// <summary>Raised at the start of each frame after input, before the fixed steps: network dispatch hooks here.</summary>
     public event Action? FrameStarting;
@@ -71,6 +73,7 @@ public sealed class World : IDisposable
         Lifecycle.RunUpdate();
         Coroutines.Step();
         Invokes.Step();
+        Animations.Step();
         Lifecycle.RunLateUpdate();
         Lifecycle.RunGui();
 
