@@ -45,13 +45,14 @@ internal sealed class AnimationMixer
 
     static bool Blends(AnimationState s) => s.blendMode == AnimationBlendMode.Blend && s.weight > 0;
 
-    /// <summary>The playing states, highest layer first, in the player's order within a layer.</summary>
+    /// <summary>The playing states, highest layer first, in the player's order within a layer; their clips bound before any bone is reset.</summary>
     void SortPlaying(List<AnimationState> states)
     {
         order.Clear();
         foreach (var s in states)
         {
             if (!s.enabled) continue;
+            Binding(s);
             int i = order.Count;
             order.Add(s);
             while (i > 0 && order[i - 1].layer < s.layer) { order[i] = order[i - 1]; i--; }
