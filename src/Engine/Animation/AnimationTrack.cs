@@ -9,6 +9,8 @@ namespace Gravewarden.Engine;
 /// </summary>
 public sealed class AnimationTrack
 {
+    static readonly object prepareGate = new();
+
     /// <summary>"" for the animated object itself, else names from it down to a descendant: "Body/ArmL".</summary>
     public string path = "";
     public List<VectorKey> position = new();
@@ -32,10 +34,10 @@ public sealed class AnimationTrack
         return last;
     }
 
-    /// <summary>Drops missing keys and puts the rest in time order (once, when a player first uses the clip).</summary>
+    /// <summary>Drops missing keys and puts the rest in time order, when a player first binds the clip; a clip already in order is left untouched.</summary>
     internal void Prepare()
     {
-        lock (this)
+        lock (prepareGate)
         {
             Prepare(position);
             Prepare(rotation);
@@ -46,7 +48,8 @@ public sealed class AnimationTrack
     static void Prepare<T>(List<T>? keys) where T : AnimationKey
     {
         if (keys is null) return;
-        keys.RemoveAll(k => k is null);
+        if (keys.Contains(null!)) keys.RemoveAll(k => k is null);
+        if (InOrder(keys)) return;
         // Insertion sort: stable, so two keys at one time still make a jump in the authored order.
         for (int i = 1; i < keys.Count; i++)
         {
@@ -55,6 +58,13 @@ public sealed class AnimationTrack
             while (j >= 0 && keys[j].time > key.time) { keys[j + 1] = keys[j]; j--; }
             keys[j + 1] = key;
         }
+    }
+
+    static bool InOrder<T>(List<T> keys) where T : AnimationKey
+    {
+        for (int i = 1; i < keys.Count; i++)
+            if (keys[i - 1].time > keys[i].time) return false;
+        return true;
     }
 
     internal static Vector3 Sample(List<VectorKey> keys, float t)
