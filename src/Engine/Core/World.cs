@@ -47,6 +47,9 @@ public sealed class World : IDisposable
     internal CoroutineScheduler Coroutines { get; }
     internal InvokeScheduler Invokes { get; }
 
+    // Bumped by every transform change and every re-parenting: physics re-syncs only when they moved.
+    internal long TransformVersion, HierarchyVersion;
+
     /// <summary>Raised at the start of each frame after input, before the fixed steps: network dispatch hooks here.</summary>
     public event Action? FrameStarting;
 
