@@ -27,6 +27,7 @@ public sealed class World : IDisposable
         Coroutines = new CoroutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneDirector(this);
+        Physics = new PhysicsScene(this);
         MakeCurrent();
     }
 
@@ -46,6 +47,7 @@ public sealed class World : IDisposable
     internal Destroyer Destroyer { get; }
     internal CoroutineScheduler Coroutines { get; }
     internal InvokeScheduler Invokes { get; }
+    internal PhysicsScene Physics { get; }
 
     // Bumped by every transform change and every re-parenting: physics re-syncs only when they moved.
     internal long TransformVersion, HierarchyVersion;
@@ -67,6 +69,7 @@ public sealed class World : IDisposable
         while (Time.NextFixedStep())
         {
             Lifecycle.RunFixedUpdate();
+            Physics.Step(Time.fixedDeltaTime);
         }
         Time.EndFixedSteps();
 
@@ -90,6 +93,7 @@ public sealed class World : IDisposable
         Lifecycle.RunApplicationQuit();
         foreach (var go in objects.ToArray())
             if (go.transform.parent is null && !go.destroyed) Destroyer.DestroyNow(go);
+        Physics.Dispose();
         disposed = true;
         if (ReferenceEquals(current, this)) current = null;
         Log.Dispose();

@@ -1,0 +1,16 @@
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Gravewarden.Engine;
+
+/// <summary>Puts a collider's shape on a Jitter body, replacing the one built before.</summary>
+internal static class ShapeBuilder
+{
+    public static void Rebuild(Collider c, RigidBody body, ShapeGeometry g)
+    {
+        if (c.shape is not null) body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+        c.shape = new ColliderShape(c, c.CreatePrimitive(g.Size), g.Offset, JMatrix.CreateFromQuaternion(g.Rotation));
+        body.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+        c.built = g;
+    }
+}
