@@ -74,8 +74,8 @@ internal sealed class CharacterMover
         {
             Run(stepped, center, motion, cc.stepOffset);
             var along = Vector3.Normalize(horizontal);
-            float foot = center.Y - halfLength - radius;
-            bool lowEnough = !stepped.Landed || stepped.LandingY - foot <= cc.stepOffset + 1e-3f;
+            float ground = center.Y - halfLength - radius - skin;
+            bool lowEnough = !stepped.Landed || stepped.LandingY - ground <= cc.stepOffset + 1e-3f;
             if (lowEnough && Vector3.Dot(stepped.Center - center, along) > Vector3.Dot(plain.Center - center, along) + 1e-4f)
                 chosen = stepped;
         }
@@ -124,9 +124,10 @@ internal sealed class CharacterMover
             var dir = move / length;
             if (!Sweep(a.Center, dir, length + skin, out var hit)) { a.Center += move; return; }
 
-            // Stop short so that the skin is left between the capsule and the surface.
+            // Stop short so that the skin is left between the capsule and the surface; coming down,
+            // step back up if already closer than that (after riding over an edge).
             float into = -Vector3.Dot(dir, hit.Normal);
-            float travel = Math.Clamp(hit.Distance - skin / MathF.Max(into, 0.2f), 0, length);
+            float travel = Math.Clamp(hit.Distance - skin / MathF.Max(into, 0.2f), pass == Pass.Down ? -skin : 0, length);
             a.Center += dir * travel;
             if (report)
             {
@@ -135,7 +136,8 @@ internal sealed class CharacterMover
             }
             if (pass == Pass.Up) return;
             bool walkable = hit.Normal.Y >= walkableY;
-            if (pass == Pass.Down && walkable)
+            // Standing on an edge is standing on the face behind it.
+            if (pass == Pass.Down && (walkable || (hit.Normal.Y > 0 && FaceNormal(hit).Y >= walkableY)))
             {
                 a.Landed = true;
                 a.LandingY = hit.Point.Y;
@@ -143,7 +145,7 @@ internal sealed class CharacterMover
             }
             var plane = hit.Normal;
             var remaining = dir * (length - travel);
-            if (pass == Pass.Side && !(walkable && IsFace(hit)))
+            if (pass == Pass.Side && !(walkable && Vector3.Dot(FaceNormal(hit), hit.Normal) > 0.99f))
             {
                 // Walls, steep faces and edges hold the capsule back without lifting it.
                 var flat = new Vector3(plane.X, 0, plane.Z);
@@ -164,15 +166,18 @@ internal sealed class CharacterMover
         }
     }
 
-    /// <summary>True when the contact lies on a face of that slope rather than on an edge of something.</summary>
-    bool IsFace(in SweepHit hit)
+    /// <summary>
+    /// Normal of the face just behind and below the contact: the contact normal itself on a face,
+    /// the face's own normal when the capsule's round touched an edge.
+    /// </summary>
+    Vector3 FaceNormal(in SweepHit hit)
     {
         var toward = -new Vector3(hit.Normal.X, 0, hit.Normal.Z);
-        if (toward.LengthSquared() < 1e-8f) return true;
+        if (toward.LengthSquared() < 1e-8f) return hit.Normal;
         JVector origin = hit.Point + Vector3.Normalize(toward) * 0.01f + new Vector3(0, 0.05f, 0);
         JVector down = -JVector.UnitY;
-        if (!hit.Shape.RayCast(origin, down, out var faceNormal, out float lambda) || lambda <= 0) return true;
-        return Vector3.Dot(MathX.Normalized(faceNormal), hit.Normal) > 0.99f;
+        if (!hit.Shape.RayCast(origin, down, out var faceNormal, out float lambda) || lambda <= 0) return hit.Normal;
+        return MathX.Normalized(faceNormal);
     }
 
     bool Sweep(Vector3 center, Vector3 dir, float distance, out SweepHit hit)
@@ -202,6 +207,7 @@ internal sealed class CharacterMover
         return -MathX.Normalized(normal);
     }
 
+    /// <summary>Pushes the capsule out of whatever it overlaps, to the skin's distance.</summary>
     Vector3 Depenetrate(Vector3 center)
     {
         var extent = new Vector3(radius + skin, halfLength + radius + skin, radius + skin);
@@ -217,7 +223,7 @@ internal sealed class CharacterMover
                 JQuaternion oa = JQuaternion.Identity, ob = body.Orientation;
                 JVector pa = center, pb = body.Position;
                 if (!NarrowPhase.Collision(capsule, s, oa, ob, pa, pb, out _, out _, out var normal, out float depth) || depth <= 1e-4f) continue;
-                center -= MathX.Normalized(normal) * (depth + skin * 0.5f);
+                center -= MathX.Normalized(normal) * (depth + skin);
                 moved = true;
             }
             if (!moved) break;
