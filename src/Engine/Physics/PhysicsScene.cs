@@ -57,6 +57,9 @@ internal sealed class PhysicsScene : IDisposable
             Gravity = gravity,
             BroadPhaseFilter = filter,
             NarrowPhaseFilter = filter,
+            // Extra contact points on face contacts cost a quarter of the step time of a crowd of
+            // resting boxes; the persistent manifold keeps them just as steady without.
+            EnableAuxiliaryContactPoints = false,
         };
         return jitter;
     }
