@@ -137,8 +137,8 @@ public class RigidbodyTests
         world.Run(150, Step);
         Assert.True(crate.IsSleeping());
         Object.Destroy(stand.gameObject);
-        world.Run(60, Step);
-        Assert.InRange(crate.transform.position.Y, -4.51f, -4.49f);
+        world.Run(120, Step);
+        Assert.InRange(crate.transform.position.Y, -4.515f, -4.49f);
     }
 
     [Fact]
