@@ -18,7 +18,14 @@ public abstract class Collider : Behaviour
     public bool isTrigger;
 
     /// <summary>The rigid body this collider moves with, or null when it is static.</summary>
-    public Rigidbody? attachedRigidbody => hostBody;
+    public Rigidbody? attachedRigidbody
+    {
+        get
+        {
+            if (attachPending) World.Physics.SyncForQuery();
+            return hostBody;
+        }
+    }
 
     // Run-time state kept by the physics scene; never copied by Instantiate.
     internal long physicsId;
@@ -29,8 +36,18 @@ public abstract class Collider : Behaviour
     internal ShapeGeometry built;
     internal Vector3 ownPosition;
     internal Quaternion ownRotation;
+    Matrix4x4 syncedMatrix;
 
     internal bool IsRegistered => physicsId != 0;
+
+    /// <summary>Whether the shape may need updating: always on a full sync, otherwise when the transform moved since.</summary>
+    internal bool NeedsSync(bool full)
+    {
+        var m = transform.localToWorldMatrix;
+        if (!full && m == syncedMatrix) return false;
+        syncedMatrix = m;
+        return true;
+    }
 
     /// <summary>The primitive's size for an absolute scale, in the form <see cref="CreatePrimitive"/> takes.</summary>
     internal abstract Vector3 MeasureSize(Vector3 scale);

@@ -120,22 +120,26 @@ internal sealed class PhysicsScene : IDisposable
     public void Step(float dt)
     {
         if (jitter is null) return;
-        Sync();
+        Sync(full: true);
         foreach (var rb in bodies) rb.BeforeStep(dt);
         jitter.Step(dt, multiThread: false);
         foreach (var rb in bodies) rb.AfterStep();
         Triggers.Update();
     }
 
-    /// <summary>Brings the Jitter side up to date before a query, if any transform or collider changed since the last sync.</summary>
+    /// <summary>Brings the Jitter side up to date with the transforms before a query, if any moved since the last sync.</summary>
     public void SyncForQuery()
     {
         if (jitter is null) return;
         if (pendingAttach.Count == 0 && world.TransformVersion == syncedTransforms && world.HierarchyVersion == syncedHierarchy) return;
-        Sync();
+        Sync(full: false);
     }
 
-    void Sync()
+    /// <summary>
+    /// Follows moved transforms and attaches new colliders. A full sync (before each step) also
+    /// rebuilds every shape whose collider fields changed; between steps only moved objects are looked at.
+    /// </summary>
+    void Sync(bool full)
     {
         if (world.HierarchyVersion != syncedHierarchy)
         {
@@ -153,9 +157,9 @@ internal sealed class PhysicsScene : IDisposable
             }
             pendingAttach.Clear();
         }
-        foreach (var rb in bodies) rb.SyncFromTransform();
+        foreach (var rb in bodies) rb.SyncFromTransform(full);
         foreach (var c in colliders)
-            if (c.ownBody is not null) SyncStatic(c);
+            if (c.ownBody is not null && c.NeedsSync(full)) SyncStatic(c);
         syncedTransforms = world.TransformVersion;
         syncedHierarchy = world.HierarchyVersion;
     }
@@ -179,6 +183,7 @@ internal sealed class PhysicsScene : IDisposable
             host.colliders.Add(c);
             c.hostBody = host;
             ShapeBuilder.Rebuild(c, host.body!, c.GeometryIn(host.transform));
+            c.NeedsSync(full: true);
             host.massDirty = true;
             return;
         }
@@ -190,6 +195,7 @@ internal sealed class PhysicsScene : IDisposable
         body.Orientation = c.ownRotation;
         c.ownBody = body;
         ShapeBuilder.Rebuild(c, body, c.GeometryIn(c.transform));
+        c.NeedsSync(full: true);
     }
 
     void Detach(Collider c)

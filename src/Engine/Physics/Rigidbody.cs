@@ -160,7 +160,7 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>Follows a transform moved by code and rebuilds shapes whose collider or pose changed.</summary>
-    internal void SyncFromTransform()
+    internal void SyncFromTransform(bool full)
     {
         var t = transform;
         var pos = t.position;
@@ -174,6 +174,7 @@ public sealed class Rigidbody : Behaviour
         }
         foreach (var c in colliders)
         {
+            if (!c.NeedsSync(full)) continue;
             var g = c.GeometryIn(t);
             if (g == c.built) continue;
             ShapeBuilder.Rebuild(c, body!, g);

@@ -60,6 +60,17 @@ public class RigidbodyTests
         Assert.InRange(body.transform.position.Z, 1.0f, 1.03f);
     }
 
+    [Fact]
+    public void Drag_slows_a_body_down_over_time()
+    {
+        using var world = TestWorld.Create();
+        var body = Floating(world);
+        body.drag = 1;
+        body.velocity = new Vector3(10, 0, 0);
+        world.Run(50, Step);
+        Assert.InRange(body.velocity.X, 10 * 0.35f, 10 * 0.38f); // about e^-1 after one second
+    }
+
     [Theory]
     [InlineData(ForceMode.VelocityChange, 3f)]
     [InlineData(ForceMode.Acceleration, 3f * Step)]
@@ -153,11 +164,9 @@ public class RigidbodyTests
         {
             var wheel = new GameObject("wheel", root.transform);
             wheel.transform.localPosition = new Vector3(x, -1, 0);
-            wheel.AddComponent<SphereCollider>().radius = 0.5f;
-            Assert.Null(wheel.GetComponent<SphereCollider>()!.attachedRigidbody); // joins at the next sync
+            Assert.Same(body, wheel.AddComponent<SphereCollider>().attachedRigidbody);
         }
         world.Run(150, Step);
-        Assert.All(root.GetComponentsInChildren<SphereCollider>(), c => Assert.Same(body, c.attachedRigidbody));
         Assert.InRange(root.transform.position.Y, 1.48f, 1.505f); // resting on both wheels
         Assert.InRange(MathX.Angle(root.transform.rotation, Quaternion.Identity), 0, 1f);
     }
