@@ -40,7 +40,12 @@ public sealed class CharacterController : Collider
     /// </summary>
     public CollisionFlags Move(Vector3 motion)
     {
-        if (!IsRegistered || !float.IsFinite(motion.X + motion.Y + motion.Z)) return CollisionFlags.None;
+        if (!IsRegistered || !PhysicsInput.Check(this, motion, "move")) return CollisionFlags.None;
+        if (!float.IsFinite(radius + height + skinWidth + stepOffset + slopeLimit) || !PhysicsInput.IsFinite(center))
+        {
+            PhysicsInput.Reject(this, "capsule", $"radius {radius} height {height} skin {skinWidth} step {stepOffset} slope {slopeLimit} centre {center}");
+            return CollisionFlags.None;
+        }
         var start = transform.position;
         var result = World.Physics.Mover.Move(this, motion);
         transform.position = result.Position;

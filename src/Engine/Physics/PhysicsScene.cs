@@ -189,11 +189,10 @@ internal sealed class PhysicsScene : IDisposable
         }
         var body = jitter!.CreateRigidBody();
         body.MotionType = MotionType.Static;
+        c.ownBody = body;
         c.ownPosition = c.transform.position;
         c.ownRotation = c.FollowsRotation ? c.transform.rotation : Quaternion.Identity;
-        body.Position = c.ownPosition;
-        body.Orientation = c.ownRotation;
-        c.ownBody = body;
+        PlaceStatic(c);
         ShapeBuilder.Rebuild(c, body, c.GeometryIn(c.transform));
         c.NeedsSync(full: true);
     }
@@ -227,11 +226,25 @@ internal sealed class PhysicsScene : IDisposable
         var t = c.transform;
         var pos = t.position;
         var rot = c.FollowsRotation ? t.rotation : Quaternion.Identity;
-        var body = c.ownBody!;
-        if (pos != c.ownPosition) { body.Position = pos; c.ownPosition = pos; }
-        if (rot != c.ownRotation) { body.Orientation = rot; c.ownRotation = rot; }
+        if (!pos.Equals(c.ownPosition) || !rot.Equals(c.ownRotation))
+        {
+            c.ownPosition = pos;
+            c.ownRotation = rot;
+            PlaceStatic(c);
+        }
         var g = c.GeometryIn(t);
-        if (g != c.built) ShapeBuilder.Rebuild(c, body, g);
+        if (g != c.built) ShapeBuilder.Rebuild(c, c.ownBody!, g);
+    }
+
+    static void PlaceStatic(Collider c)
+    {
+        if (!PhysicsInput.IsFinite(c.ownPosition) || !PhysicsInput.IsFinite(c.ownRotation))
+        {
+            PhysicsInput.Reject(c, "pose", $"{c.ownPosition} {c.ownRotation}");
+            return;
+        }
+        c.ownBody!.Position = c.ownPosition;
+        c.ownBody.Orientation = c.ownRotation;
     }
 
     /// <summary>Bodies resting on something that goes away must wake up and fall.</summary>

@@ -37,11 +37,16 @@ public sealed class Rigidbody : Behaviour
 
     const float MinMass = 1e-4f;
 
+    float UsableMass => float.IsFinite(mass) ? MathF.Max(mass, MinMass) : 1f;
+
+    static float PerStep(float perSecond, float dt) => float.IsFinite(perSecond) ? Math.Clamp(perSecond * dt, 0f, 1f) : 0f;
+
     public Vector3 velocity
     {
         get => body is null ? velocityBeforeBody : (Vector3)body.Velocity;
         set
         {
+            if (!PhysicsInput.Check(this, value, "velocity")) return;
             if (body is null) { velocityBeforeBody = value; return; }
             if (isKinematic) return;
             body.Velocity = value;
@@ -55,6 +60,7 @@ public sealed class Rigidbody : Behaviour
         get => body is null ? angularVelocityBeforeBody : (Vector3)body.AngularVelocity;
         set
         {
+            if (!PhysicsInput.Check(this, value, "angular velocity")) return;
             if (body is null) { angularVelocityBeforeBody = value; return; }
             if (isKinematic) return;
             body.AngularVelocity = value;
@@ -67,9 +73,9 @@ public sealed class Rigidbody : Behaviour
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (body is null || isKinematic) return;
+        if (body is null || isKinematic || !PhysicsInput.Check(this, force, "force")) return;
         float dt = World.Time.fixedDeltaTime;
-        float m = MathF.Max(mass, MinMass);
+        float m = UsableMass;
         pendingVelocity += mode switch
         {
             ForceMode.Force => force * dt / m,
@@ -81,7 +87,7 @@ public sealed class Rigidbody : Behaviour
 
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (body is null || isKinematic) return;
+        if (body is null || isKinematic || !PhysicsInput.Check(this, torque, "torque")) return;
         float dt = World.Time.fixedDeltaTime;
         switch (mode)
         {
@@ -101,6 +107,8 @@ public sealed class Rigidbody : Behaviour
     public void AddExplosionForce(float explosionForce, Vector3 explosionPosition, float explosionRadius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
     {
         if (body is null || isKinematic) return;
+        if (!PhysicsInput.Check(this, new Vector3(explosionForce, explosionRadius, upwardsModifier), "explosion strength, radius or modifier")
+            || !PhysicsInput.Check(this, explosionPosition, "explosion position")) return;
         World.Physics.SyncForQuery();
         float distance = DistanceTo(explosionPosition);
         if (explosionRadius > 0 && distance > explosionRadius) return;
@@ -131,6 +139,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>A kinematic body sweeps to the position during the next step, pushing what it meets; other bodies jump there.</summary>
     public void MovePosition(Vector3 position)
     {
+        if (!PhysicsInput.Check(this, position, "position")) return;
         if (isKinematic && body is not null) moveTarget = position;
         else transform.position = position;
     }
@@ -144,8 +153,7 @@ public sealed class Rigidbody : Behaviour
         body = jitter.CreateRigidBody();
         syncedPosition = transform.position;
         syncedRotation = transform.rotation;
-        body.Position = syncedPosition;
-        body.Orientation = syncedRotation;
+        PlaceBody();
         body.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (!isKinematic)
         {
@@ -165,12 +173,11 @@ public sealed class Rigidbody : Behaviour
         var t = transform;
         var pos = t.position;
         var rot = t.rotation;
-        if (pos != syncedPosition || rot != syncedRotation)
+        if (!pos.Equals(syncedPosition) || !rot.Equals(syncedRotation))
         {
-            body!.Position = pos;
-            body.Orientation = rot;
             syncedPosition = pos;
             syncedRotation = rot;
+            PlaceBody();
         }
         foreach (var c in colliders)
         {
@@ -180,6 +187,17 @@ public sealed class Rigidbody : Behaviour
             ShapeBuilder.Rebuild(c, body!, g);
             massDirty = true;
         }
+    }
+
+    void PlaceBody()
+    {
+        if (!PhysicsInput.IsFinite(syncedPosition) || !PhysicsInput.IsFinite(syncedRotation))
+        {
+            PhysicsInput.Reject(this, "pose", $"{syncedPosition} {syncedRotation}");
+            return;
+        }
+        body!.Position = syncedPosition;
+        body.Orientation = syncedRotation;
     }
 
     internal void BeforeStep(float dt)
@@ -193,7 +211,7 @@ public sealed class Rigidbody : Behaviour
             b.SetActivationState(true);
         }
         if (b.AffectedByGravity != useGravity) { b.AffectedByGravity = useGravity; b.SetActivationState(true); }
-        var damping = (Math.Clamp(drag * dt, 0f, 1f), Math.Clamp(angularDrag * dt, 0f, 1f));
+        var damping = (PerStep(drag, dt), PerStep(angularDrag, dt));
         if (damping != appliedDamping) { b.Damping = damping; appliedDamping = damping; }
         if (massDirty || mass != appliedMass) ApplyMass();
 
@@ -235,7 +253,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Mass as set, inertia from the solid colliders (about the object's origin).</summary>
     void ApplyMass()
     {
-        float m = MathF.Max(mass, MinMass);
+        float m = UsableMass;
         var inertia = JSymmetricMatrix.Zero;
         float volume = 0;
         foreach (var c in colliders)

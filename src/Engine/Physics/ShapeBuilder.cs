@@ -8,6 +8,13 @@ internal static class ShapeBuilder
 {
     public static void Rebuild(Collider c, RigidBody body, ShapeGeometry g)
     {
+        if (!PhysicsInput.IsFinite(g.Size) || !PhysicsInput.IsFinite(g.Offset) || !PhysicsInput.IsFinite(g.Rotation))
+        {
+            // Keep the last good shape; the same bad values are not reported again.
+            PhysicsInput.Reject(c, "shape", $"size {g.Size} at {g.Offset}");
+            c.built = g;
+            return;
+        }
         if (c.shape is not null) body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
         c.shape = new ColliderShape(c, c.CreatePrimitive(g.Size), g.Offset, JMatrix.CreateFromQuaternion(g.Rotation));
         body.AddShape(c.shape, MassInertiaUpdateMode.Preserve);

@@ -257,6 +257,27 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Non_finite_input_is_ignored_with_a_warning_and_the_simulation_goes_on()
+    {
+        using var world = TestWorld.Create();
+        Build.Floor();
+        var box = Build.Box(new Vector3(5, 0, 0), Vector3.One, "box");
+        var crate = Build.Crate(new Vector3(0, 2, 0));
+        world.Tick(Step);
+        crate.velocity = new Vector3(float.NaN, 0, 0);
+        crate.AddForce(new Vector3(0, float.PositiveInfinity, 0));
+        crate.mass = float.NaN;
+        crate.drag = float.NaN;
+        box.size = new Vector3(float.NaN, 1, 1);
+        world.Run(100, Step);
+        Assert.InRange(crate.transform.position.Y, 0.48f, 0.505f);
+        Assert.True(world.Log.Contains("ignored a non-finite velocity"));
+        Assert.True(world.Log.Contains("ignored a non-finite force"));
+        Assert.True(world.Log.Contains("ignored a non-finite shape"));
+        Assert.True(Gravewarden.Engine.Physics.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY)); // the last good shape stays
+    }
+
+    [Fact]
     public void Gravity_can_be_changed()
     {
         using var world = TestWorld.Create();
