@@ -22,7 +22,7 @@ public abstract class Collider : Behaviour
     {
         get
         {
-            if (attachPending) World.Physics.SyncForQuery();
+            if (IsRegistered) World.Physics.SyncForQuery();
             return hostBody;
         }
     }

@@ -172,6 +172,25 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_collider_re_parented_under_a_body_joins_it_and_leaves_it_when_taken_out()
+    {
+        using var world = TestWorld.Create();
+        var body = Floating(world);
+        var rock = Build.Box(new Vector3(0, 0, 3), Vector3.One, "rock");
+        Assert.Null(rock.attachedRigidbody);
+        rock.transform.SetParent(body.transform);
+        Assert.Same(body, rock.attachedRigidbody);
+        body.velocity = new Vector3(1, 0, 0);
+        world.Run(50, Step);
+        Assert.InRange(rock.transform.position.X, 0.99f, 1.01f); // carried along
+        rock.transform.SetParent(null);
+        Assert.Null(rock.attachedRigidbody);
+        world.Run(50, Step);
+        Assert.InRange(rock.transform.position.X, 0.99f, 1.01f);
+        Assert.True(Gravewarden.Engine.Physics.Raycast(new Vector3(1, 5, 3), -Vector3.UnitY));
+    }
+
+    [Fact]
     public void Removing_the_rigid_body_leaves_its_colliders_static_and_adding_it_back_drops_them()
     {
         using var world = TestWorld.Create();
