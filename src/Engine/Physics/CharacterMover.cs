@@ -144,7 +144,7 @@ internal sealed class CharacterMover
                 return;
             }
             var plane = hit.Normal;
-            var remaining = dir * (length - travel);
+            var remaining = dir * (length - MathF.Max(travel, 0));
             if (pass == Pass.Side && !(walkable && Vector3.Dot(FaceNormal(hit), hit.Normal) > 0.99f))
             {
                 // Walls, steep faces and edges hold the capsule back without lifting it.
