@@ -252,6 +252,38 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Removed_objects_leave_nothing_behind_in_the_simulation()
+    {
+        using var world = TestWorld.Create();
+        Build.Floor();
+        var template = GameObject.CreateTemplate("coin");
+        template.AddComponent<SphereCollider>();
+        template.AddComponent<Rigidbody>();
+        var area = new GameObject("pickup", template.transform).AddComponent<SphereCollider>();
+        area.isTrigger = true;
+        world.Tick(Step);
+        var jitter = world.Physics.Jitter!;
+        int baseline = jitter.RigidBodies.Count; // Jitter's own null body and the floor
+
+        var coins = Enumerable.Range(0, 20).Select(i => Object.Instantiate(template, new Vector3(i * 2, 1, 0), Quaternion.Identity)).ToList();
+        var hero = Build.Character(new Vector3(0, 0, 5));
+        world.Run(20, Step);
+        Assert.Equal(baseline + 21, jitter.RigidBodies.Count);
+
+        foreach (var coin in coins.Take(10)) Object.Destroy(coin);
+        foreach (var coin in coins.Skip(10).Take(5)) coin.SetActive(false);
+        foreach (var coin in coins.Skip(15)) { Object.Destroy(coin.GetComponent<Rigidbody>()); Object.Destroy(coin.GetComponent<SphereCollider>()); }
+        Object.DestroyImmediate(hero.gameObject);
+        world.Run(5, Step);
+        Assert.Equal(baseline + 5, jitter.RigidBodies.Count); // the last five keep only their trigger, now static
+        Assert.Equal(1 + 5, world.Physics.Colliders.Count);
+
+        foreach (var coin in coins.Skip(10).Take(5)) coin.SetActive(true);
+        world.Tick(Step);
+        Assert.Equal(baseline + 10, jitter.RigidBodies.Count);
+    }
+
+    [Fact]
     public void The_same_seed_and_inputs_give_the_same_simulation()
     {
         Vector3[] Simulate()
