@@ -29,6 +29,13 @@ public static class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         Scene.Queries.Raycast(origin, direction, maxDistance, layerMask, out hitInfo);
 
+    public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        Scene.Queries.Raycast(ray.origin, ray.direction, maxDistance, layerMask, out _);
+
+    /// <summary>The nearest collider along a camera's (or any) ray, e.g. a tap on a 3D button.</summary>
+    public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        Scene.Queries.Raycast(ray.origin, ray.direction, maxDistance, layerMask, out hitInfo);
+
     /// <summary>Every collider along the ray within <paramref name="maxDistance"/>, nearest first.</summary>
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         Scene.Queries.RaycastAll(origin, direction, maxDistance, layerMask);
