@@ -6,30 +6,31 @@ namespace Gravewarden.Desktop.Tests;
 
 public class PrimitiveMeshTests
 {
-    // Details go by number: the test methods are public, the renderer's types are not.
-    public static TheoryData<PrimitiveType, int, float, float> Sizes()
+    // Divisions go by number: the test methods are public, the renderer's types are not.
+    public static TheoryData<PrimitiveType, int, int, float, float> Sizes()
     {
-        int high = (int)MeshDetail.High;
-        var data = new TheoryData<PrimitiveType, int, float, float>
+        var data = new TheoryData<PrimitiveType, int, int, float, float>
         {
-            { PrimitiveType.Cube, high, 0.5f, 0.5f },
-            { PrimitiveType.Plane, high, 5f, 0f },
-            { PrimitiveType.Quad, high, 0.5f, 0.5f },
+            { PrimitiveType.Cube, 0, 0, 0.5f, 0.5f },
+            { PrimitiveType.Quad, 0, 0, 0.5f, 0.5f },
+            { PrimitiveType.Plane, 1, 1, 5f, 0f },
+            { PrimitiveType.Plane, 2, 32, 5f, 0f },
+            { PrimitiveType.Plane, 40, 40, 5f, 0f },
         };
-        foreach (int detail in Enum.GetValues<MeshDetail>())
+        foreach (int segments in new[] { 8, 12, 20 })
         {
-            data.Add(PrimitiveType.Sphere, detail, 0.5f, 0.5f);
-            data.Add(PrimitiveType.Capsule, detail, 0.5f, 1f);
-            data.Add(PrimitiveType.Cylinder, detail, 0.5f, 1f);
+            data.Add(PrimitiveType.Sphere, segments, 0, 0.5f, 0.5f);
+            data.Add(PrimitiveType.Capsule, segments, 0, 0.5f, 1f);
+            data.Add(PrimitiveType.Cylinder, segments, 0, 0.5f, 1f);
         }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void Primitives_have_the_engine_size_outward_winding_and_unit_normals(PrimitiveType kind, int detail, float halfWidth, float halfHeight)
+    public void Primitives_have_the_engine_size_outward_winding_and_unit_normals(PrimitiveType kind, int divisionsX, int divisionsZ, float halfWidth, float halfHeight)
     {
-        var m = PrimitiveMeshBuilder.Build(kind, (MeshDetail)detail);
+        var m = PrimitiveMeshBuilder.Build(new MeshShape(kind, divisionsX, divisionsZ));
         var min = m.Positions.Aggregate(Vector3.Min);
         var max = m.Positions.Aggregate(Vector3.Max);
         Assert.Equal(halfWidth, max.X, 3);
@@ -47,24 +48,34 @@ public class PrimitiveMeshTests
     }
 
     [Fact]
-    public void Round_primitives_get_finer_as_they_grow_on_screen_and_fewer_vertices_when_small()
+    public void Round_primitives_get_more_segments_only_as_they_grow_on_screen()
     {
-        Assert.Equal(MeshDetail.Low, PrimitiveMeshBuilder.DetailFor(4f));
-        Assert.Equal(MeshDetail.Medium, PrimitiveMeshBuilder.DetailFor(15f));
-        Assert.Equal(MeshDetail.High, PrimitiveMeshBuilder.DetailFor(80f));
-        var previous = MeshDetail.Low;
+        Assert.Equal(8, PrimitiveMeshBuilder.SegmentsFor(4f));
+        Assert.Equal(12, PrimitiveMeshBuilder.SegmentsFor(15f));
+        Assert.Equal(20, PrimitiveMeshBuilder.SegmentsFor(80f));
+        int previous = 0;
         for (float px = 0f; px < 300f; px += 0.5f)
         {
-            var d = PrimitiveMeshBuilder.DetailFor(px);
-            Assert.True(d >= previous, $"detail drops from {previous} to {d} at {px} px");
-            previous = d;
+            int s = PrimitiveMeshBuilder.SegmentsFor(px);
+            Assert.True(s >= previous, $"segments drop from {previous} to {s} at {px} px");
+            previous = s;
         }
-        foreach (var kind in new[] { PrimitiveType.Sphere, PrimitiveType.Capsule, PrimitiveType.Cylinder })
+    }
+
+    [Fact]
+    public void Planes_get_cells_along_each_side_by_its_length_in_the_world()
+    {
+        // A level's path: 4.5 units wide, 62 long.
+        var path = PrimitiveMeshBuilder.PlaneFor(Matrix4x4.CreateScale(0.45f, 1f, 6.2f) * Matrix4x4.CreateRotationY(0.3f));
+        Assert.Equal(new MeshShape(PrimitiveType.Plane, 2, 32), path);
+        Assert.Equal(new MeshShape(PrimitiveType.Plane, 1, 1), PrimitiveMeshBuilder.PlaneFor(Matrix4x4.CreateScale(0.2f)));
+        Assert.Equal(PrimitiveMeshBuilder.Finest(PrimitiveType.Plane), PrimitiveMeshBuilder.PlaneFor(Matrix4x4.CreateScale(50f)));
+        int previous = 0;
+        for (float length = 0f; length < 200f; length += 0.25f)
         {
-            int low = PrimitiveMeshBuilder.Build(kind, MeshDetail.Low).Positions.Count;
-            int medium = PrimitiveMeshBuilder.Build(kind, MeshDetail.Medium).Positions.Count;
-            int high = PrimitiveMeshBuilder.Build(kind, MeshDetail.High).Positions.Count;
-            Assert.True(low < medium && medium < high, $"{kind}: {low}, {medium}, {high} vertices");
+            int c = PrimitiveMeshBuilder.CellsFor(length);
+            Assert.True(c >= previous && (length <= c * 2.5f || c == 40), $"{c} cells for {length} units");
+            previous = c;
         }
     }
 

@@ -3,32 +3,21 @@ using Raylib_cs;
 
 namespace Gravewarden.Desktop.Rendering;
 
-/// <summary>The primitives uploaded once to the GPU, round ones at each detail.</summary>
+/// <summary>The primitives' meshes, each uploaded to the GPU the first time it is drawn.</summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
-    static readonly MeshDetail[] Details = Enum.GetValues<MeshDetail>();
-    readonly Mesh[,] meshes;
-    readonly List<Mesh> uploaded = new();
+    readonly Dictionary<MeshShape, Mesh> uploaded = new();
 
-    public GpuMeshes()
+    public Mesh this[MeshShape shape]
     {
-        var kinds = Enum.GetValues<PrimitiveType>();
-        meshes = new Mesh[kinds.Length, Details.Length];
-        foreach (var kind in kinds)
+        get
         {
-            if (!PrimitiveMeshBuilder.IsRound(kind))
-            {
-                var one = Upload(PrimitiveMeshBuilder.Build(kind));
-                foreach (var d in Details) meshes[(int)kind, (int)d] = one;
-                continue;
-            }
-            foreach (var d in Details) meshes[(int)kind, (int)d] = Upload(PrimitiveMeshBuilder.Build(kind, d));
+            if (!uploaded.TryGetValue(shape, out var mesh)) uploaded[shape] = mesh = Upload(PrimitiveMeshBuilder.Build(shape));
+            return mesh;
         }
     }
 
-    public Mesh this[PrimitiveType kind, MeshDetail detail] => meshes[(int)kind, (int)detail];
-
-    Mesh Upload(MeshData data)
+    static Mesh Upload(MeshData data)
     {
         var mesh = new Mesh(data.Positions.Count, data.Indices.Count / 3);
         mesh.AllocVertices();
@@ -48,13 +37,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
         var idx = mesh.IndicesAs<ushort>();
         for (int i = 0; i < data.Indices.Count; i++) idx[i] = data.Indices[i];
         Raylib.UploadMesh(ref mesh, false);
-        uploaded.Add(mesh);
         return mesh;
     }
 
     public void Dispose()
     {
-        foreach (var m in uploaded) Raylib.UnloadMesh(m);
+        foreach (var m in uploaded.Values) Raylib.UnloadMesh(m);
         uploaded.Clear();
     }
 }

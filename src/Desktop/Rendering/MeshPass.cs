@@ -10,7 +10,7 @@ namespace Gravewarden.Desktop.Rendering;
 /// <summary>
 /// The meshes of one camera's view: opaque and unlit ones grouped by mesh, detail and material and
 /// drawn instanced; transparent and additive ones one by one, far to near. Round primitives take
-/// the detail their size on screen needs.
+/// the segments their size on screen needs, planes the cells their size in the world needs.
 /// </summary>
 internal sealed class MeshPass : IDisposable
 {
@@ -60,7 +60,7 @@ internal sealed class MeshPass : IDisposable
                 continue;
             }
             var world = r.transform.localToWorldMatrix;
-            var key = new MeshGroupKey(r.mesh, Detail(r.mesh, world), mat.mainTexture, mat.mainTextureScale, mat.mainTextureOffset, mat.mode == MaterialMode.Unlit);
+            var key = new MeshGroupKey(Shape(r.mesh, world), mat.mainTexture, mat.mainTextureScale, mat.mainTextureOffset, mat.mode == MaterialMode.Unlit);
             if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<Matrix4x4>();
             list.Add(Instance(world, mat.color));
         }
@@ -70,7 +70,7 @@ internal sealed class MeshPass : IDisposable
     public void DrawOpaque()
     {
         foreach (var (key, list) in groups)
-            if (list.Count > 0) Draw(meshes[key.Mesh, key.Detail], key.Texture, key.Scale, key.Offset, key.Unlit, useFog: true, list);
+            if (list.Count > 0) Draw(meshes[key.Shape], key.Texture, key.Scale, key.Offset, key.Unlit, useFog: true, list);
     }
 
     /// <summary>Transparent and additive meshes, far to near, without writing depth; additive ones glow through fog.</summary>
@@ -86,7 +86,7 @@ internal sealed class MeshPass : IDisposable
             var world = r.transform.localToWorldMatrix;
             single.Clear();
             single.Add(Instance(world, mat.color));
-            Draw(meshes[r.mesh, Detail(r.mesh, world)], mat.mainTexture, mat.mainTextureScale, mat.mainTextureOffset, isUnlit: additive, useFog: !additive, single);
+            Draw(meshes[Shape(r.mesh, world)], mat.mainTexture, mat.mainTextureScale, mat.mainTextureOffset, isUnlit: additive, useFog: !additive, single);
         }
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
@@ -95,16 +95,17 @@ internal sealed class MeshPass : IDisposable
     /// <summary>Where the camera is and how many pixels one unit spans one unit in front of it.</summary>
     readonly record struct DetailView(Vector3 Position, Vector3 Forward, float PixelsPerUnit);
 
-    /// <summary>The detail a primitive needs at its size on screen; its largest axis scale stands for the round outline.</summary>
-    MeshDetail Detail(PrimitiveType mesh, Matrix4x4 world)
+    /// <summary>The mesh a primitive needs; for a round one at its size on screen, its largest axis scale standing for the outline.</summary>
+    MeshShape Shape(PrimitiveType mesh, Matrix4x4 world)
     {
-        if (!PrimitiveMeshBuilder.IsRound(mesh)) return MeshDetail.High;
+        if (mesh == PrimitiveType.Plane) return PrimitiveMeshBuilder.PlaneFor(world);
+        if (!PrimitiveMeshBuilder.IsRound(mesh)) return PrimitiveMeshBuilder.Finest(mesh);
         float depth = Vector3.Dot(world.Translation - view.Position, view.Forward);
         float scaleSq = MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
                         MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
         float radius = 0.5f * MathF.Sqrt(scaleSq);
-        if (depth <= radius) return MeshDetail.High;
-        return PrimitiveMeshBuilder.DetailFor(radius * view.PixelsPerUnit / depth);
+        if (depth <= radius) return PrimitiveMeshBuilder.Finest(mesh);
+        return new MeshShape(mesh, PrimitiveMeshBuilder.SegmentsFor(radius * view.PixelsPerUnit / depth));
     }
 
     /// <summary>A world matrix with the instance colour in its last column, which an affine transform leaves free.</summary>

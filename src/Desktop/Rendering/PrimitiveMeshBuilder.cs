@@ -5,43 +5,64 @@ namespace Gravewarden.Desktop.Rendering;
 
 /// <summary>
 /// Builds the engine's primitives at the engine's sizes (see <see cref="PrimitiveType"/>), with
-/// outward winding and textures upright and unmirrored when seen from outside. Round ones come in
-/// several details: under software GL every vertex costs, and a far sphere needs few.
+/// outward winding and textures upright and unmirrored when seen from outside. Under software GL
+/// every vertex costs, so round ones have as many segments as their size on screen needs and
+/// planes as many cells as their size in the world needs.
 /// </summary>
 internal static class PrimitiveMeshBuilder
 {
-    /// <summary>How far (pixels) a round outline may fall inside the true circle before the next finer detail is used.</summary>
+    /// <summary>Segments around a round primitive, coarse to fine: multiples of 4, so outlines reach the engine's size on both axes.</summary>
+    static readonly int[] RoundSegments = [8, 12, 20];
+    /// <summary>How far (pixels) a round outline may fall inside the true circle before more segments are used.</summary>
     const float MaxOutlineError = 0.75f;
-    // The plane is finely divided because lighting is per vertex (torch light on the ground).
-    const int PlaneCells = 40;
+    /// <summary>Cells along a plane's side: few kinds, so planes of similar sizes share a mesh and draw together.</summary>
+    static readonly int[] PlaneCells = [1, 2, 4, 8, 16, 24, 32, 40];
+    /// <summary>Lighting is per vertex: torch light (range 8) needs vertices this close on the ground.</summary>
+    const float MaxCellSize = 2.5f;
+    const float PlaneSize = 10f;
 
     public static bool IsRound(PrimitiveType kind) => kind is PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder;
 
-    /// <summary>Segments around a round primitive: a multiple of 4, so the outline reaches the engine's size on both axes.</summary>
-    public static int Segments(MeshDetail detail) => detail switch
+    /// <summary>The finest mesh of a primitive (a plane as big as it gets).</summary>
+    public static MeshShape Finest(PrimitiveType kind) => kind switch
     {
-        MeshDetail.Low => 8,
-        MeshDetail.Medium => 12,
-        _ => 20,
+        _ when IsRound(kind) => new MeshShape(kind, RoundSegments[^1]),
+        PrimitiveType.Plane => new MeshShape(kind, PlaneCells[^1], PlaneCells[^1]),
+        _ => new MeshShape(kind),
     };
 
-    /// <summary>The coarsest detail whose outline stays within <see cref="MaxOutlineError"/> of a circle <paramref name="pixelRadius"/> pixels wide.</summary>
-    public static MeshDetail DetailFor(float pixelRadius)
+    /// <summary>The fewest segments whose outline stays within <see cref="MaxOutlineError"/> of a circle <paramref name="pixelRadius"/> pixels wide.</summary>
+    public static int SegmentsFor(float pixelRadius)
     {
-        foreach (var d in new[] { MeshDetail.Low, MeshDetail.Medium })
-            if (pixelRadius * (1f - MathF.Cos(MathF.PI / Segments(d))) <= MaxOutlineError) return d;
-        return MeshDetail.High;
+        foreach (int s in RoundSegments)
+            if (pixelRadius * (1f - MathF.Cos(MathF.PI / s)) <= MaxOutlineError) return s;
+        return RoundSegments[^1];
     }
 
-    public static MeshData Build(PrimitiveType kind, MeshDetail detail = MeshDetail.High) => kind switch
+    /// <summary>The fewest cells that keep a plane side of <paramref name="worldLength"/> units within <see cref="MaxCellSize"/> per cell (up to the finest).</summary>
+    public static int CellsFor(float worldLength)
+    {
+        foreach (int c in PlaneCells)
+            if (worldLength <= c * MaxCellSize) return c;
+        return PlaneCells[^1];
+    }
+
+    /// <summary>Cells for a plane drawn with <paramref name="world"/>: its sides are its local X and Z axes, 10 units before scale.</summary>
+    public static MeshShape PlaneFor(Matrix4x4 world) => new(PrimitiveType.Plane,
+        CellsFor(new Vector3(world.M11, world.M12, world.M13).Length() * PlaneSize),
+        CellsFor(new Vector3(world.M31, world.M32, world.M33).Length() * PlaneSize));
+
+    public static MeshData Build(PrimitiveType kind) => Build(Finest(kind));
+
+    public static MeshData Build(MeshShape shape) => shape.Kind switch
     {
         PrimitiveType.Cube => Cube(),
-        PrimitiveType.Sphere => Capsule(0.5f, 0f, Segments(detail)),
-        PrimitiveType.Capsule => Capsule(0.5f, 1f, Segments(detail)),
-        PrimitiveType.Cylinder => Cylinder(Segments(detail)),
-        PrimitiveType.Plane => Grid(Vector3.Zero, Vector3.UnitY, Vector3.UnitZ, 10f, PlaneCells),
-        PrimitiveType.Quad => Grid(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 1f, 1),
-        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "not a primitive"),
+        PrimitiveType.Sphere => Capsule(0.5f, 0f, shape.DivisionsX),
+        PrimitiveType.Capsule => Capsule(0.5f, 1f, shape.DivisionsX),
+        PrimitiveType.Cylinder => Cylinder(shape.DivisionsX),
+        PrimitiveType.Plane => Grid(Vector3.UnitY, Vector3.UnitZ, PlaneSize, shape.DivisionsX, shape.DivisionsZ),
+        PrimitiveType.Quad => Grid(-Vector3.UnitZ, Vector3.UnitY, 1f, 1, 1),
+        _ => throw new ArgumentOutOfRangeException(nameof(shape), shape.Kind, "not a primitive"),
     };
 
     static MeshData Cube()
@@ -49,31 +70,34 @@ internal static class PrimitiveMeshBuilder
         var m = new MeshData();
         foreach (var (n, up) in new[] { (-Vector3.UnitZ, Vector3.UnitY), (Vector3.UnitZ, Vector3.UnitY), (-Vector3.UnitX, Vector3.UnitY),
                                         (Vector3.UnitX, Vector3.UnitY), (Vector3.UnitY, Vector3.UnitZ), (-Vector3.UnitY, -Vector3.UnitZ) })
-            Face(m, n * 0.5f, n, up, 1f, 1);
+            Face(m, n * 0.5f, n, up, 1f, 1, 1);
         return m;
     }
 
-    static MeshData Grid(Vector3 center, Vector3 normal, Vector3 up, float size, int cells)
+    static MeshData Grid(Vector3 normal, Vector3 up, float size, int cellsAcross, int cellsUp)
     {
         var m = new MeshData();
-        Face(m, center, normal, up, size, cells);
+        Face(m, Vector3.Zero, normal, up, size, cellsAcross, cellsUp);
         return m;
     }
 
-    /// <summary>A square face of <paramref name="cells"/>² cells; right is what a viewer facing it sees on the right.</summary>
-    static void Face(MeshData m, Vector3 center, Vector3 normal, Vector3 up, float size, int cells)
+    /// <summary>
+    /// A square face of <paramref name="cellsAcross"/> × <paramref name="cellsUp"/> cells; across runs to what
+    /// a viewer facing it sees on the right.
+    /// </summary>
+    static void Face(MeshData m, Vector3 center, Vector3 normal, Vector3 up, float size, int cellsAcross, int cellsUp)
     {
         var right = Vector3.Cross(normal, up);
         int first = m.Positions.Count;
-        for (int j = 0; j <= cells; j++)
-            for (int i = 0; i <= cells; i++)
+        for (int j = 0; j <= cellsUp; j++)
+            for (int i = 0; i <= cellsAcross; i++)
             {
-                float u = i / (float)cells, v = j / (float)cells;
+                float u = i / (float)cellsAcross, v = j / (float)cellsUp;
                 m.Add(center + (right * (u - 0.5f) + up * (v - 0.5f)) * size, normal, new Vector2(u, v));
             }
-        int row = cells + 1;
-        for (int j = 0; j < cells; j++)
-            for (int i = 0; i < cells; i++)
+        int row = cellsAcross + 1;
+        for (int j = 0; j < cellsUp; j++)
+            for (int i = 0; i < cellsAcross; i++)
             {
                 int a = first + j * row + i, b = a + 1, d = a + row, c = d + 1;
                 m.Triangle(a, d, b);
