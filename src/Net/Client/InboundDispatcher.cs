@@ -84,18 +84,16 @@ internal sealed class InboundDispatcher(NetClient client)
             !body.TryTable(out var properties) || !body.TryNames(WireLimits.MaxListedKeys, out var listed) ||
             !body.TryInt(out int actor) || !body.TryByte(out byte count))
             return false;
-        var room = new Room(client, name, lobby, open, visible, capacity, properties, listed);
+        var players = new List<Player>(count);
         for (int i = 0; i < count; i++)
         {
             if (!TryReadPlayer(ref body, out var player)) return false;
-            if (player.ActorNumber == actor)
-            {
-                client.LocalPlayer.Apply(player.Properties);
-                player = client.LocalPlayer;
-            }
-            room.AddPlayer(player);
+            players.Add(player);
         }
-        if (!body.AtEnd || client.State != ClientState.Joining || room.GetPlayer(actor) is null) return false;
+        if (!body.AtEnd || client.State != ClientState.Joining || !players.Any(p => p.ActorNumber == actor)) return false;
+        var room = new Room(client, name, lobby, open, visible, capacity, properties, listed);
+        client.LocalPlayer.ActorNumber = actor;
+        foreach (var player in players) room.AddPlayer(player.ActorNumber == actor ? client.LocalPlayer : player);
         client.EnterRoom(room, actor, created);
         return true;
     }

@@ -312,6 +312,9 @@ public sealed class NetClient : IDisposable
         return true;
     }
 
+    /// <summary>Messages received and not yet delivered (held while the queue is paused).</summary>
+    internal int PendingMessages => _inbound.Count;
+
     public NetObject? FindObject(int viewId) => _objects.GetValueOrDefault(viewId);
 
     public IReadOnlyCollection<NetObject> Objects => _objects.Values;

@@ -60,6 +60,7 @@ internal sealed class RelayHub
         net.Tag = peer;
         _peers.Add(peer);
         _statsDirty = true;
+        SendStats(peer);
     }
 
     private void Refuse(ConnectionRequest request, string reason)
@@ -67,11 +68,6 @@ internal sealed class RelayHub
         Counters.Refused++;
         _log($"relay: refused {request.RemoteEndPoint}: {reason}");
         request.Reject(Refusal.Encode(reason));
-    }
-
-    public void OnConnected(NetPeer net)
-    {
-        if (net.Tag is RelayPeer peer) SendStats(peer);
     }
 
     public void OnDisconnected(NetPeer net)

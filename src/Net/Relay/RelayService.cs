@@ -12,15 +12,16 @@ public sealed class RelayService : IDisposable
     private readonly NetManager _manager;
     private readonly RelayHub _hub;
     private readonly Timer _timer;
+    private readonly Action<string> _log;
     private bool _disposed;
 
     private RelayService(RelaySettings settings, Action<string> log)
     {
         settings.Validate();
+        _log = log;
         _hub = new RelayHub(settings, log);
         var listener = new EventBasedNetListener();
         listener.ConnectionRequestEvent += request => { lock (_gate) _hub.OnConnectionRequest(request); };
-        listener.PeerConnectedEvent += peer => { lock (_gate) _hub.OnConnected(peer); Flush(); };
         listener.PeerDisconnectedEvent += (peer, _) => { lock (_gate) _hub.OnDisconnected(peer); Flush(); };
         listener.NetworkReceiveEvent += OnReceive;
         _manager = new NetManager(listener)
@@ -55,7 +56,18 @@ public sealed class RelayService : IDisposable
     private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
     {
         var data = new ReadOnlySpan<byte>(reader.RawData, reader.Position, reader.AvailableBytes);
-        lock (_gate) _hub.OnReceive(peer, data, method);
+        lock (_gate)
+        {
+            try
+            {
+                _hub.OnReceive(peer, data, method);
+            }
+            catch (Exception e)
+            {
+                // A fault of ours must cost one message, never the service or the other rooms.
+                _log($"relay: internal error on a message from peer {peer.Id}: {e}");
+            }
+        }
         Flush();
     }
 
