@@ -24,6 +24,7 @@ public sealed class NetClient : IDisposable
     private int _sendRate = 20, _serializationRate = 10;
     private double _nextSend, _nextSerialization;
     private int _lastViewN;
+    private long _lastPump = System.Diagnostics.Stopwatch.GetTimestamp();
 
     public NetClient(NetClientOptions? options = null)
     {
@@ -151,7 +152,7 @@ public sealed class NetClient : IDisposable
             DisconnectTimeout = _options.DisconnectTimeoutMs,
             AutoRecycle = true,
         };
-        if (!manager.Start())
+        if (!(_options.ManualTransport ? manager.StartInManualMode(0) : manager.Start()))
         {
             _log("net: could not open a UDP socket");
             return false;
@@ -331,6 +332,7 @@ public sealed class NetClient : IDisposable
     /// owned streams when due and sends what is due. Call once per frame.</summary>
     public void Service()
     {
+        PumpTransport();
         _manager?.PollEvents();
         while (IsMessageQueueRunning && _inbound.TryDequeue(out var message))
         {
@@ -373,7 +375,16 @@ public sealed class NetClient : IDisposable
         if (_peer is { ConnectionState: ConnectionState.Connected } peer)
             foreach (var (data, method) in _outbound) peer.Send(data, WireProtocol.Channel, method);
         _outbound.Clear();
-        _manager?.TriggerUpdate();
+        if (_options.ManualTransport) PumpTransport();
+        else _manager?.TriggerUpdate();
+    }
+
+    private void PumpTransport()
+    {
+        if (!_options.ManualTransport || _manager is null) return;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        _manager.ManualUpdate((float)System.Diagnostics.Stopwatch.GetElapsedTime(_lastPump, now).TotalMilliseconds);
+        _lastPump = now;
     }
 
     private void Queue(DeliveryMethod method) => _outbound.Add((_writer.ToArray(), method));

@@ -15,6 +15,10 @@ public sealed class NetClientOptions
     /// pushed out at once regardless.</summary>
     public int TransportUpdateMs { get; init; } = 5;
 
+    /// <summary>No network threads of its own: <see cref="NetClient.Service"/> also reads the socket
+    /// and sends. For many clients in one process (bots, load tests) serviced in a loop.</summary>
+    public bool ManualTransport { get; init; }
+
     public int DisconnectTimeoutMs { get; init; } = 5000;
 
     /// <summary>Seconds on a monotonic clock; rates are measured on it. Tests step it by hand.</summary>

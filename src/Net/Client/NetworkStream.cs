@@ -4,10 +4,10 @@ namespace Gravewarden.Net;
 /// reads them back in the same order.</summary>
 public sealed class NetworkStream
 {
-    private readonly List<object?> _values;
+    private readonly IList<object?> _values;
     private int _next;
 
-    private NetworkStream(bool writing, List<object?> values)
+    private NetworkStream(bool writing, IList<object?> values)
     {
         IsWriting = writing;
         _values = values;
@@ -15,7 +15,7 @@ public sealed class NetworkStream
 
     internal static NetworkStream ForWriting() => new(true, new List<object?>());
 
-    internal static NetworkStream ForReading(IEnumerable<object?> values) => new(false, values.ToList());
+    internal static NetworkStream ForReading(object?[] values) => new(false, values);
 
     public bool IsWriting { get; }
     public bool IsReading => !IsWriting;
@@ -23,7 +23,7 @@ public sealed class NetworkStream
     /// <summary>Values written so far, or in the received record.</summary>
     public int Count => _values.Count;
 
-    internal IReadOnlyList<object?> Values => _values;
+    internal IReadOnlyList<object?> Values => (IReadOnlyList<object?>)_values;
 
     /// <summary>Appends a value (int, float, bool, string, Vector2, Vector3 or Quaternion).</summary>
     public void SendNext(object? value)

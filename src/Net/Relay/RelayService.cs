@@ -1,37 +1,32 @@
+using System.Diagnostics;
 using System.Net;
 using LiteNetLib;
 
 namespace Gravewarden.Net.Relay;
 
 /// <summary>Runs the relay on a UDP port. Used by the headless relay program and, on loopback, by a
-/// game that has no relay configured. Network events are handled as they arrive on LiteNetLib's
-/// threads, serialised by one lock, and answered at once (no waiting for the next send tick).</summary>
+/// game that has no relay configured. All relay work happens on one pump thread, so the hub needs
+/// no locks and a message is forwarded in the pass that received it.</summary>
 public sealed class RelayService : IDisposable
 {
-    private readonly object _gate = new();
     private readonly NetManager _manager;
     private readonly RelayHub _hub;
-    private readonly Timer _timer;
     private readonly Action<string> _log;
-    private bool _disposed;
+    private readonly TimeSpan _tickInterval;
+    private TransportPump? _pump;
+    private long _events, _lastTick;
 
     private RelayService(RelaySettings settings, Action<string> log)
     {
         settings.Validate();
         _log = log;
         _hub = new RelayHub(settings, log);
+        _tickInterval = settings.LobbyUpdateInterval < settings.StatsUpdateInterval ? settings.LobbyUpdateInterval : settings.StatsUpdateInterval;
         var listener = new EventBasedNetListener();
-        listener.ConnectionRequestEvent += request => { lock (_gate) _hub.OnConnectionRequest(request); };
-        listener.PeerDisconnectedEvent += (peer, _) => { lock (_gate) _hub.OnDisconnected(peer); Flush(); };
+        listener.ConnectionRequestEvent += request => Guard(() => _hub.OnConnectionRequest(request), "a connection request");
+        listener.PeerDisconnectedEvent += (peer, _) => Guard(() => _hub.OnDisconnected(peer), "a disconnection");
         listener.NetworkReceiveEvent += OnReceive;
-        _manager = new NetManager(listener)
-        {
-            IPv6Enabled = false,
-            UnsyncedEvents = true,
-            UpdateTime = 1,
-            AutoRecycle = true,
-        };
-        _timer = new Timer(_ => Tick());
+        _manager = new NetManager(listener) { IPv6Enabled = false, AutoRecycle = true };
         Counters = _hub.Counters;
     }
 
@@ -39,13 +34,9 @@ public sealed class RelayService : IDisposable
     public static RelayService Start(RelaySettings settings, int port = 0, IPAddress? address = null, Action<string>? log = null)
     {
         var service = new RelayService(settings, log ?? (_ => { }));
-        if (!service._manager.Start(address ?? IPAddress.Loopback, IPAddress.IPv6None, port))
-        {
-            service._timer.Dispose();
+        if (!service._manager.StartInManualMode(address ?? IPAddress.Loopback, IPAddress.IPv6None, port))
             throw new InvalidOperationException($"The relay could not open UDP port {port} on {address ?? IPAddress.Loopback}.");
-        }
-        var interval = settings.LobbyUpdateInterval < settings.StatsUpdateInterval ? settings.LobbyUpdateInterval : settings.StatsUpdateInterval;
-        service._timer.Change(interval, interval);
+        service._pump = new TransportPump(service._manager, () => service._events, service.Tick, "relay");
         return service;
     }
 
@@ -55,43 +46,44 @@ public sealed class RelayService : IDisposable
 
     private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
     {
+        _events++;
         var data = new ReadOnlySpan<byte>(reader.RawData, reader.Position, reader.AvailableBytes);
-        lock (_gate)
+        try
         {
-            try
-            {
-                _hub.OnReceive(peer, data, method);
-            }
-            catch (Exception e)
-            {
-                // A fault of ours must cost one message, never the service or the other rooms.
-                _log($"relay: internal error on a message from peer {peer.Id}: {e}");
-            }
+            _hub.OnReceive(peer, data, method);
         }
-        Flush();
+        catch (Exception e)
+        {
+            // A fault of ours must cost one message, never the service or the other rooms.
+            _log($"relay: internal error on a message from peer {peer.Id}: {e}");
+        }
+    }
+
+    private void Guard(Action action, string what)
+    {
+        _events++;
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            _log($"relay: internal error on {what}: {e}");
+        }
     }
 
     private void Tick()
     {
-        lock (_gate)
-        {
-            if (_disposed) return;
-            _hub.Tick();
-        }
-        Flush();
+        long now = Stopwatch.GetTimestamp();
+        if (Stopwatch.GetElapsedTime(_lastTick, now) < _tickInterval) return;
+        _lastTick = now;
+        Guard(_hub.Tick, "the lobby update");
     }
-
-    /// <summary>Wakes LiteNetLib's send loop so forwarded messages leave now, not at its next tick.</summary>
-    private void Flush() => _manager.TriggerUpdate();
 
     public void Dispose()
     {
-        lock (_gate)
-        {
-            if (_disposed) return;
-            _disposed = true;
-        }
-        _timer.Dispose();
+        _pump?.Dispose();
+        _pump = null;
         _manager.Stop(true);
     }
 }

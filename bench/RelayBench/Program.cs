@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using Gravewarden.Net;
+using Gravewarden.RelayBench;
+
+if (args is ["--serve", var kind]) return ServerProcess.Serve(kind);
+
+var plan = new BenchPlan();
+for (int i = 0; i + 1 < args.Length; i += 2)
+    plan = args[i] switch
+    {
+        "--rooms" => plan with { Rooms = int.Parse(args[i + 1]) },
+        "--seconds" => plan with { Measure = TimeSpan.FromSeconds(double.Parse(args[i + 1])) },
+        _ => throw new ArgumentException($"Unknown option {args[i]}; use --rooms N and --seconds S."),
+    };
+
+Console.WriteLine($"Relay fan-out: {plan.Rooms} rooms × {plan.ClientsPerRoom} clients, {plan.RecordsPerSecond} stream records/s " +
+    $"and {plan.CallsPerSecond} remote call/s per client, loopback; {plan.WarmUp.TotalSeconds:0} s warm-up, {plan.Measure.TotalSeconds:0} s measured.");
+var total = Stopwatch.StartNew();
+var relay = RunRelay(plan);
+var bare = RunBare(plan);
+
+Console.WriteLine();
+Console.WriteLine($"{"server",-16}{"delivered/s",14}{"sent/s",10}{"CPU µs/msg",12}{"p50 µs",9}{"p99 µs",9}{"p99.9 µs",10}{"samples",9}");
+foreach (var r in new[] { relay, bare })
+    Console.WriteLine($"{r.Server,-16}{r.DeliveredPerSecond,14:N0}{r.Sent / r.Seconds,10:N0}{r.CpuMicrosPerMessage,12:0.00}" +
+        $"{r.Latency.Percentile(50),9:0}{r.Latency.Percentile(99),9:0}{r.Latency.Percentile(99.9),10:0}{r.Latency.Count,9:N0}" +
+        $"   calls: p50 {r.CallLatency.Percentile(50):0} p99 {r.CallLatency.Percentile(99):0}");
+double ratio = relay.DeliveredPerSecond / bare.DeliveredPerSecond;
+double p99 = relay.Latency.Percentile(99) / 1000;
+Console.WriteLine();
+Console.WriteLine($"relay throughput = {ratio:P1} of the bare forwarder (goal ≥ 80%): {(ratio >= 0.8 ? "met" : "NOT met")}");
+Console.WriteLine($"relay p99 one-way latency = {p99:0.00} ms (goal < 2 ms): {(p99 < 2 ? "met" : "NOT met")}");
+Console.WriteLine($"relay CPU per message = {relay.CpuMicrosPerMessage / bare.CpuMicrosPerMessage:0.00}× the bare forwarder's");
+Console.WriteLine($"(latency: sender hands the message to LiteNetLib → receiving client gets it, measured on probe clients; total run {total.Elapsed.TotalSeconds:0} s)");
+return 0;
+
+static LoadResult RunRelay(BenchPlan plan)
+{
+    using var server = new ServerProcess("relay");
+    var tally = new Tally();
+    var latency = new LatencyLog();
+    var callLatency = new LatencyLog();
+    var records = new SendClock(plan.Clients);
+    var calls = new SendClock(plan.Clients);
+    var clients = Enumerable.Range(0, plan.Clients)
+        .Select(i => new RelayBenchClient(i, plan.IsProbe(i), plan, server.Port, tally, latency, callLatency, records, calls)).ToList();
+    try
+    {
+        LoadRunner.PumpUntil(clients, () => clients.All(c => c.Client.InLobby), "relay clients reaching the lobby");
+        var hosts = clients.Where((_, i) => i % plan.ClientsPerRoom == 0).ToList();
+        for (int r = 0; r < hosts.Count; r++)
+            hosts[r].Client.CreateRoom($"room-{r}", new RoomOptions { MaxPlayers = (byte)plan.ClientsPerRoom });
+        LoadRunner.PumpUntil(clients, () => hosts.All(c => c.Client.CurrentRoom is not null), "relay rooms created");
+        foreach (var c in clients.Except(hosts)) c.Client.JoinRandomRoom();
+        LoadRunner.PumpUntil(clients, () => clients.All(c => c.Client.CurrentRoom?.PlayerCount == plan.ClientsPerRoom), "relay rooms filled");
+        foreach (var c in clients) c.SpawnHero();
+        LoadRunner.PumpUntil(clients, () => clients.All(c => c.Client.Objects.Count == plan.ClientsPerRoom), "relay heroes seen");
+        return LoadRunner.Run("relay", plan, server, clients, tally, latency, callLatency);
+    }
+    finally
+    {
+        foreach (var c in clients) c.Dispose();
+    }
+}
+
+static LoadResult RunBare(BenchPlan plan)
+{
+    using var server = new ServerProcess("bare");
+    var tally = new Tally();
+    var latency = new LatencyLog();
+    var callLatency = new LatencyLog();
+    var records = new SendClock(plan.Clients);
+    var calls = new SendClock(plan.Clients);
+    var clients = Enumerable.Range(0, plan.Clients)
+        .Select(i => new BareBenchClient(i, plan.IsProbe(i), plan, server.Port, tally, latency, callLatency, records, calls)).ToList();
+    try
+    {
+        LoadRunner.PumpUntil(clients, () => clients.All(c => c.Connected), "bare clients connecting");
+        foreach (var c in clients) c.Start();
+        return LoadRunner.Run("bare LiteNetLib", plan, server, clients, tally, latency, callLatency);
+    }
+    finally
+    {
+        foreach (var c in clients) c.Dispose();
+    }
+}
