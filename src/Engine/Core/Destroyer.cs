@@ -1,0 +1,87 @@
+namespace Gravewarden.Engine;
+
+/// <summary>
+/// Removes objects: requested removals take effect at the end of the frame (or when their delay
+/// of game time has passed), so code later in the same frame still finds the object.
+/// </summary>
+internal sealed class Destroyer
+{
+    readonly World world;
+    readonly List<Object> dueNow = new();
+    readonly List<(Object obj, float due)> delayed = new();
+
+    public Destroyer(World world) { this.world = world; }
+
+    public void Schedule(Object obj, float delay)
+    {
+        if (obj is Transform) throw new InvalidOperationException($"a Transform cannot be removed; destroy '{obj.name}' instead");
+        obj.destroyRequested = true;
+        if (delay <= 0) dueNow.Add(obj);
+        else delayed.Add((obj, world.Time.time + delay));
+    }
+
+    public void EndOfFrame()
+    {
+        if (delayed.Count > 0)
+        {
+            float now = world.Time.time;
+            for (int i = 0; i < delayed.Count; i++)
+                if (delayed[i].due <= now) dueNow.Add(delayed[i].obj);
+            delayed.RemoveAll(d => d.due <= now);
+        }
+        // Destroy calls made by OnDestroy land in this same pass.
+        for (int i = 0; i < dueNow.Count; i++)
+            if (!dueNow[i].destroyed) DestroyNow(dueNow[i]);
+        dueNow.Clear();
+    }
+
+    public void DestroyNow(Object obj)
+    {
+        switch (obj)
+        {
+            case GameObject go: DestroyObject(go); break;
+            case Transform: throw new InvalidOperationException($"a Transform cannot be removed; destroy '{obj.name}' instead");
+            case Component c: DestroyComponent(c); break;
+        }
+    }
+
+    void DestroyObject(GameObject go)
+    {
+        if (go.destroyed) return;
+        if (!go.dormant && go.activeInHierarchy) world.Lifecycle.DeactivateTree(go.transform);
+        go.transform.DetachFromParent();
+        Tear(go);
+    }
+
+    // Children go first so a parent's OnDestroy still finds nothing half torn above it.
+    void Tear(GameObject go)
+    {
+        foreach (var child in go.transform) Tear(child.gameObject);
+        foreach (var c in go.components.ToArray()) Finish(c);
+        go.destroyed = true;
+        world.Coroutines.StopAllOn(go);
+        world.MarkObjectsDirty();
+    }
+
+    void DestroyComponent(Component c)
+    {
+        if (c.destroyed) return;
+        if (c is Behaviour b) world.Lifecycle.Disable(b);
+        Finish(c);
+        c.gameObject.RemoveComponent(c);
+        world.MarkObjectsDirty();
+    }
+
+    void Finish(Component c)
+    {
+        if (c.destroyed) return;
+        if (c is Behaviour b)
+        {
+            if (b.awoken) world.Lifecycle.Call(b, b.OnDestroy);
+            world.Coroutines.StopAll(b);
+            world.Invokes.Cancel(b, null);
+        }
+        c.OnEngineDestroy();
+        c.destroyed = true;
+    }
+}

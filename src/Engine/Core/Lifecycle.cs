@@ -1,0 +1,169 @@
+namespace Gravewarden.Engine;
+
+/// <summary>
+/// Calls the behaviours' lifecycle methods: Awake and OnEnable as objects become live and active,
+/// Start before the first Update, the per-frame calls in creation order, OnDisable on the way out.
+/// </summary>
+internal sealed class Lifecycle
+{
+    readonly World world;
+    readonly List<Behaviour> behaviours = new();
+    List<Behaviour> pendingStart = new();
+    List<Behaviour> startingNow = new();
+
+    public Lifecycle(World world) { this.world = world; }
+
+    internal IReadOnlyList<Behaviour> Behaviours => behaviours;
+
+    public void ComponentAdded(Component c)
+    {
+        if (c is not Behaviour b) return;
+        behaviours.Add(b);
+        if (c.gameObject.activeInHierarchy) Activate(b);
+    }
+
+    /// <summary>Turns dormant trees (clones, loaded scenes) live: all are registered before any Awake runs.</summary>
+    public void MakeLive(IReadOnlyList<GameObject> roots)
+    {
+        foreach (var root in roots) Register(root.transform);
+        foreach (var root in roots)
+            if (!root.destroyed && root.activeInHierarchy) ActivateTree(root.transform);
+    }
+
+    void Register(Transform t)
+    {
+        var go = t.gameObject;
+        go.dormant = false;
+        world.Register(go);
+        foreach (var c in go.components)
+            if (c is Behaviour b) behaviours.Add(b);
+        foreach (var child in t) Register(child);
+    }
+
+    public void ActiveChanged(GameObject go, bool nowActive)
+    {
+        if (go.dormant) return;
+        if (nowActive) ActivateTree(go.transform);
+        else DeactivateTree(go.transform);
+    }
+
+    public void EnabledChanged(Behaviour b)
+    {
+        if (b.destroyed || b.gameObject.dormant) return;
+        if (b.enabled && b.gameObject.activeInHierarchy) Activate(b);
+        else Disable(b);
+    }
+
+    void ActivateTree(Transform t)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf || go.destroyed) return;
+        foreach (var c in go.components.ToArray())
+            if (c is Behaviour b && !b.destroyed) Activate(b);
+        foreach (var child in t) ActivateTree(child);
+    }
+
+    /// <summary>Disables a subtree that just went inactive; children that were inactive already are skipped.</summary>
+    internal void DeactivateTree(Transform t, bool isRoot = true)
+    {
+        var go = t.gameObject;
+        if (!isRoot && !go.activeSelf) return;
+        foreach (var c in go.components.ToArray())
+            if (c is Behaviour b) Disable(b);
+        world.Coroutines.StopAllOn(go);
+        foreach (var child in t) DeactivateTree(child, false);
+    }
+
+    void Activate(Behaviour b)
+    {
+        if (!b.awoken)
+        {
+            b.awoken = true;
+            Call(b, b.Awake);
+            if (b.destroyed || !b.gameObject.activeInHierarchy) return;
+        }
+        if (b.enabled && !b.enabledCalled)
+        {
+            b.enabledCalled = true;
+            b.OnEngineEnable();
+            Call(b, b.OnEnable);
+            if (!b.started) pendingStart.Add(b);
+        }
+    }
+
+    internal void Disable(Behaviour b)
+    {
+        if (!b.enabledCalled) return;
+        b.enabledCalled = false;
+        Call(b, b.OnDisable);
+        b.OnEngineDisable();
+    }
+
+    public void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        (startingNow, pendingStart) = (pendingStart, startingNow);
+        foreach (var b in startingNow)
+        {
+            if (b.started || b.destroyed) continue;
+            if (!b.enabledCalled) continue; // starts when it is enabled again
+            b.started = true;
+            Call(b, b.Start);
+        }
+        startingNow.Clear();
+    }
+
+    public void RunUpdate() => RunAll(Phase.Update);
+    public void RunLateUpdate() => RunAll(Phase.LateUpdate);
+    public void RunFixedUpdate() => RunAll(Phase.FixedUpdate);
+    /// <summary>OnGUI of every running behaviour, each preceded by <paramref name="beforeEach"/> (the GUI opens its list there).</summary>
+    public void RunGui(Action<Behaviour>? beforeEach = null) => RunAll(Phase.Gui, beforeEach);
+
+    enum Phase { Update, LateUpdate, FixedUpdate, Gui }
+
+    /// <summary>Runs a phase on the started, enabled behaviours on active objects; ones added meanwhile wait for the next frame.</summary>
+    void RunAll(Phase phase, Action<Behaviour>? beforeEach = null)
+    {
+        int n = behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = behaviours[i];
+            if (!b.started || !b.enabledCalled || b.destroyed) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Update: b.Update(); break;
+                    case Phase.LateUpdate: b.LateUpdate(); break;
+                    case Phase.FixedUpdate: b.FixedUpdate(); break;
+                    case Phase.Gui: beforeEach?.Invoke(b); b.OnGUI(); break;
+                }
+            }
+            catch (Exception e) { world.ReportException(e, b); }
+        }
+    }
+
+    public void RunApplicationQuit()
+    {
+        foreach (var b in behaviours.ToArray())
+            if (!b.destroyed && b.awoken) Call(b, b.OnApplicationQuit);
+    }
+
+    public void RunApplicationPause(bool paused)
+    {
+        foreach (var b in behaviours.ToArray())
+            if (!b.destroyed && b.awoken) Call(b, () => b.OnApplicationPause(paused));
+    }
+
+    public void Call(Behaviour b, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { world.ReportException(e, b); }
+    }
+
+    public void Compact()
+    {
+        behaviours.RemoveAll(b => b.destroyed);
+        pendingStart.RemoveAll(b => b.destroyed);
+    }
+}

@@ -1,0 +1,185 @@
+namespace Gravewarden.Engine;
+
+/// <summary>
+/// One game instance: its objects, scenes, time, random generator, physics, input, GUI,
+/// preferences and backends. The static facades (Time, Random, Input, Physics, SceneManager...)
+/// resolve through <see cref="Current"/>, which is per thread and set by whoever ticks the world,
+/// so several worlds can run side by side in one process.
+/// </summary>
+public sealed class World : IDisposable
+{
+    [ThreadStatic] static World? current;
+
+    readonly List<GameObject> objects = new();
+    long creationCounter;
+    bool objectsDirty;
+    bool disposed;
+
+    public World(WorldOptions? options = null)
+    {
+        Options = options ?? new WorldOptions();
+        Log = new Logger(Options.EchoLogToConsole);
+        Clock = Options.Clock ?? new SystemClock();
+        App = new ApplicationState(Options, Log);
+        Prefs = new PreferenceStore(App.PrefsFile, Log, Clock);
+        Web = new WebScheduler(Options.Web, Log);
+        Time = new TimeState();
+        Random = new RandomSource(Options.Seed);
+        Lifecycle = new Lifecycle(this);
+        Destroyer = new Destroyer(this);
+        Coroutines = new CoroutineScheduler(this);
+        Invokes = new InvokeScheduler(this);
+        Scenes = new SceneDirector(this);
+        Screen = new ScreenState();
+        Input = new InputState(this, Options.InputBackend);
+        Audio = new AudioState(this, Options.AudioBackend ?? new RecordingAudioBackend());
+        Gui = new GuiState(this, Options.TextMeasurer ?? new FixedWidthTextMeasurer());
+        Content = new ContentLibrary(this, Options.ContentRoot ?? ContentLibrary.DefaultRoot);
+        Scenes.AddSource(Content);
+        MakeCurrent();
+    }
+
+    /// <summary>The world of this thread: the one most recently created or ticked on it.</summary>
+    public static World Current =>
+        current ?? throw new InvalidOperationException("no world is current on this thread: create a World or call MakeCurrent on one");
+
+    public static bool HasCurrent => current is not null;
+
+    public WorldOptions Options { get; }
+    public Logger Log { get; }
+    public IClock Clock { get; set; }
+    public TimeState Time { get; }
+    public RandomSource Random { get; }
+    public SceneDirector Scenes { get; }
+    public ScreenState Screen { get; }
+    public InputState Input { get; }
+    public AudioState Audio { get; }
+    public GuiState Gui { get; }
+    public ContentLibrary Content { get; }
+    public ApplicationState App { get; }
+    public PreferenceStore Prefs { get; }
+    internal WebScheduler Web { get; }
+    internal Lifecycle Lifecycle { get; }
+    internal Destroyer Destroyer { get; }
+    internal CoroutineScheduler Coroutines { get; }
+    internal InvokeScheduler Invokes { get; }
+
+    /// <summary>Raised at the start of each frame after input, before the fixed steps: network dispatch hooks here.</summary>
+    public event Action? FrameStarting;
+
+    public void MakeCurrent() => current = this;
+
+    /// <summary>Runs one frame of <paramref name="deltaSeconds"/> real seconds, in the engine's frame order.</summary>
+    public void Tick(float deltaSeconds)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        MakeCurrent();
+        Time.BeginFrame(deltaSeconds);
+        Input.BeginFrame();
+        Web.DeliverCompleted();
+
+        FrameStarting?.Invoke();
+
+        while (Time.NextFixedStep())
+        {
+            Lifecycle.RunFixedUpdate();
+        }
+        Time.EndFixedSteps();
+
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdate();
+        Coroutines.Step();
+        Invokes.Step();
+        Lifecycle.RunLateUpdate();
+        Gui.RunPass(Lifecycle);
+
+        Destroyer.EndOfFrame();
+        Scenes.EndOfFrame();
+        Prefs.EndOfFrame();
+        Compact();
+    }
+
+    /// <summary>Ends the game instance: OnApplicationQuit, then everything is destroyed.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        MakeCurrent();
+        Lifecycle.RunApplicationQuit();
+        foreach (var go in objects.ToArray())
+            if (go.transform.parent is null && !go.destroyed) Destroyer.DestroyNow(go);
+        disposed = true;
+        Prefs.Save();
+        Web.Dispose();
+        App.Shutdown();
+        if (ReferenceEquals(current, this)) current = null;
+        Log.Dispose();
+    }
+
+    internal long NextCreationIndex() => ++creationCounter;
+
+    internal void Register(GameObject go)
+    {
+        if (go.registered) return;
+        go.registered = true;
+        objects.Add(go);
+    }
+
+    internal void MarkObjectsDirty() => objectsDirty = true;
+
+    internal IReadOnlyList<GameObject> Objects => objects;
+
+    void Compact()
+    {
+        if (!objectsDirty) return;
+        objects.RemoveAll(o => o.destroyed);
+        Lifecycle.Compact();
+        objectsDirty = false;
+    }
+
+    /// <summary>Reports an exception thrown by game code: logged, or rethrown when the options ask for it.</summary>
+    internal void ReportException(Exception e, Object? context)
+    {
+        if (Options.RethrowExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
+        Log.Exception(e, context);
+    }
+
+    internal T? FindFirstOfType<T>() where T : class
+    {
+        foreach (var go in objects)
+        {
+            if (go.destroyed || !go.activeInHierarchy) continue;
+            var c = go.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    internal T[] FindAllOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var go in objects)
+        {
+            if (go.destroyed || !go.activeInHierarchy) continue;
+            foreach (var c in go.components)
+                if (c is T t && !c.destroyed) list.Add(t);
+        }
+        return list.ToArray();
+    }
+
+    internal GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in objects)
+            if (!go.destroyed && go.CompareTag(tag) && go.activeInHierarchy) return go;
+        return null;
+    }
+
+    internal GameObject[] FindAllWithTag(string tag) =>
+        objects.Where(go => !go.destroyed && go.CompareTag(tag) && go.activeInHierarchy).ToArray();
+
+    internal GameObject? FindByName(string name)
+    {
+        foreach (var go in objects)
+            if (!go.destroyed && go.name == name && go.activeInHierarchy) return go;
+        return null;
+    }
+}

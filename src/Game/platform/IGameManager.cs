@@ -1,0 +1,19 @@
+namespace Gravewarden.Game;
+
+/// <summary>
+/// The game manager as the characters reach it: arena or single player, the running score, the
+/// game event that ends a match and the hero's HUD counters. Found in the scene by this interface;
+/// when there is none, the steps that need it do nothing and the game counts as single player.
+/// The Fill calls change the HUD only when <c>player</c> is the local hero.
+/// </summary>
+/// <remarks>Members that are fields on the manager are implemented explicitly over them.</remarks>
+public interface IGameManager
+{
+    bool isMultiplayer { get; }
+    int Score { get; set; }
+    void GameEvent(string message);
+    void FillEnergy(GameObject player, int energy, int maxEnergy);
+    void FillSP(GameObject player, int energy, int maxEnergy);
+    void FillKills(GameObject player, int kills);
+    void FillMoney(GameObject player, int money);
+}

@@ -1,0 +1,92 @@
+using Gravewarden.Engine;
+
+namespace Gravewarden.Engine.Tests.Core;
+
+public class DestroyTests
+{
+    class Holder : Behaviour
+    {
+        public GameObject? target;
+        public bool sawTargetLater;
+        protected internal override void LateUpdate() => sawTargetLater = target != null;
+    }
+
+    [Fact]
+    public void Destroy_takes_effect_at_end_of_frame_and_later_code_still_finds_the_object()
+    {
+        using var world = TestWorld.Create();
+        var j = Recorder.NewJournal();
+        var victim = new GameObject("v");
+        victim.AddComponent<Recorder>();
+        var holder = new GameObject("h").AddComponent<Holder>();
+        holder.target = victim;
+        world.Tick(0.001f);
+        j.Clear();
+
+        Object.Destroy(victim);
+        Assert.True(victim != null);
+        Assert.Same(victim, GameObject.Find("v"));
+        world.Tick(0.001f);
+
+        Assert.True(holder.sawTargetLater);
+        Assert.True(victim == null);
+        Assert.False(victim);
+        Assert.Null(GameObject.Find("v"));
+        Assert.Equal(new[] { "v.Update", "v.LateUpdate", "v.OnDisable", "v.OnDestroy" }, j);
+    }
+
+    [Fact]
+    public void Destroying_a_parent_removes_its_children_and_destroy_immediate_is_at_once()
+    {
+        using var world = TestWorld.Create();
+        var j = Recorder.NewJournal();
+        var parent = new GameObject("p");
+        var child = new GameObject("c", parent.transform);
+        child.AddComponent<Recorder>();
+        Object.DestroyImmediate(parent);
+        Assert.True(parent == null);
+        Assert.True(child == null);
+        Assert.Equal(new[] { "c.Awake", "c.OnEnable", "c.OnDisable", "c.OnDestroy" }, j);
+        world.Tick(0.01f); // nothing left to run
+        Assert.Equal(4, j.Count);
+    }
+
+    [Fact]
+    public void Delayed_destroy_waits_for_game_time()
+    {
+        using var world = TestWorld.Create();
+        var go = new GameObject("x");
+        Object.Destroy(go, 0.5f);
+        world.Run(20, 0.02f); // 0.4 s
+        Assert.True(go != null);
+        world.Run(6, 0.02f);
+        Assert.True(go == null);
+    }
+
+    [Fact]
+    public void Destroying_a_component_leaves_the_object()
+    {
+        using var world = TestWorld.Create();
+        var go = new GameObject("x");
+        var r = go.AddComponent<Recorder>();
+        Object.Destroy(r);
+        Assert.NotNull(go.GetComponent<Recorder>());
+        world.Tick(0.01f);
+        Assert.Null(go.GetComponent<Recorder>());
+        Assert.True(go != null);
+        Assert.Throws<InvalidOperationException>(() => Object.Destroy(go.transform));
+    }
+
+    [Fact]
+    public void A_removed_reference_and_a_missing_one_are_the_same_test()
+    {
+        using var world = TestWorld.Create();
+        GameObject? missing = null;
+        var removed = new GameObject("x");
+        Object.DestroyImmediate(removed);
+        Assert.True(missing == removed);
+        Assert.True(removed == null);
+        Assert.False(removed != null);
+        Assert.True(removed!.Equals(null));
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Gravewarden.Engine;
+
+namespace Gravewarden.Engine.Tests.Core;
+
+public class TransformTests
+{
+    static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void The_world_is_left_handed_with_degrees_and_zxy_euler_order()
+    {
+        Near(new Vector3(1, 0, 0), Vector3.Transform(Vector3.UnitZ, MathX.Euler(0, 90, 0)));
+        Near(new Vector3(0, -1, 0), Vector3.Transform(Vector3.UnitZ, MathX.Euler(90, 0, 0)));
+        // Z, then X, then Y: roll first
+        var q = MathX.Euler(30, 45, 60);
+        var byHand = MathX.AngleAxis(45, Vector3.UnitY) * MathX.AngleAxis(30, Vector3.UnitX) * MathX.AngleAxis(60, Vector3.UnitZ);
+        Assert.True(MathX.Angle(q, byHand) < 0.01f);
+        Near(new Vector3(30, 45, 60), MathX.ToEuler(q));
+        Near(new Vector3(0, 270, 0), MathX.ToEuler(MathX.Euler(0, -90, 0)));
+
+        var look = MathX.LookRotation(new Vector3(1, 0, 1));
+        Near(Vector3.Normalize(new Vector3(1, 0, 1)), Vector3.Transform(Vector3.UnitZ, look));
+        Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, look));
+        Near(new Vector3(0, 0, -1), Vector3.Transform(new Vector3(1, 0, 0), MathX.FromToRotation(Vector3.UnitX, -Vector3.UnitZ)));
+    }
+
+    [Fact]
+    public void Hierarchy_composes_scale_rotation_and_position_and_reparenting_keeps_the_world_pose()
+    {
+        using var world = TestWorld.Create();
+        var parent = new GameObject("p").transform;
+        parent.position = new Vector3(10, 0, 0);
+        parent.rotation = MathX.Euler(0, 90, 0);
+        parent.localScale = new Vector3(2, 1, 1);
+        var child = new GameObject("c", parent).transform;
+        child.localPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(11, 0, 0), child.position); // local +Z → world +X (scale is on X, not Z)
+        child.localPosition = new Vector3(1, 0, 0);
+        Near(new Vector3(10, 0, -2), child.position); // local +X scaled by 2, turned to world -Z
+        Near(new Vector3(1, 0, 0), child.InverseTransformPoint(child.TransformPoint(new Vector3(1, 0, 0))) - Vector3.Zero);
+
+        var before = child.position;
+        child.SetParent(null);
+        Near(before, child.position);
+        Assert.Null(child.parent);
+        child.SetParent(parent, worldPositionStays: false);
+        Near(before, child.localPosition); // the local values stay, so it moves in the world
+
+        child.position = new Vector3(0, 5, 0);
+        Near(new Vector3(0, 5, 0), child.position);
+        parent.position += new Vector3(1, 0, 0);
+        Near(new Vector3(1, 5, 0), child.position); // children follow a moved parent
+    }
+
+    [Fact]
+    public void Translate_rotate_and_look_at_work_in_the_right_space()
+    {
+        using var world = TestWorld.Create();
+        var t = new GameObject("t").transform;
+        t.Rotate(new Vector3(0, 90, 0));
+        t.Translate(new Vector3(0, 0, 2));             // forward in its own frame
+        Near(new Vector3(2, 0, 0), t.position);
+        t.Translate(new Vector3(0, 0, 1), Space.World);
+        Near(new Vector3(2, 0, 1), t.position);
+        t.LookAt(new Vector3(2, 0, 10));
+        Near(Vector3.UnitZ, t.forward);
+        Near(Vector3.UnitX, t.right);
+        var child = new GameObject("c", t).transform;
+        Assert.Throws<InvalidOperationException>(() => t.SetParent(child));
+    }
+}
