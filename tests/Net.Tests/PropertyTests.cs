@@ -14,10 +14,14 @@ public sealed class PropertyTests
         Net.MeetInRoom(relay, a, b, c);
 
         var changes = new PropertyTable { ["starting"] = 1, ["where"] = new Vector3(1, 2, 3), ["speed"] = 1.5f, ["note"] = "go", ["ok"] = true };
+        PropertyTable? seen = null;
+        c.Client.RoomPropertiesChanged += t => seen = t;
         b.Client.CurrentRoom!.SetCustomProperties(changes);
         const string expected = "room props: note=go,ok=True,speed=1.5,starting=1,where=<1, 2, 3>";
         Net.Until(() => new[] { a, b, c }.All(p => p.Has(expected)), a, b, c);
 
+        Assert.True(seen!.TryGet("starting", out int starting) && starting == 1);
+        Assert.False(seen.TryGet("starting", out float _));
         foreach (var peer in new[] { a, b, c })
         {
             var props = peer.Client.CurrentRoom!.CustomProperties;

@@ -20,8 +20,6 @@ public ref struct WireReader
 
     public readonly bool AtEnd => _position == _data.Length;
 
-    public readonly int Position => _position;
-
     /// <summary>Everything not read yet.</summary>
     public readonly ReadOnlySpan<byte> Rest => _data[_position..];
 

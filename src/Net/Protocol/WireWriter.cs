@@ -10,8 +10,6 @@ public sealed class WireWriter
 {
     private readonly NetDataWriter _data = new(true, 256);
 
-    public int Length => _data.Length;
-
     public ReadOnlySpan<byte> Span => _data.AsReadOnlySpan();
 
     public byte[] ToArray() => _data.CopyData();

@@ -7,5 +7,4 @@ public sealed class RelayCounters
     public long Dropped { get; internal set; }
     public long Refused { get; internal set; }
     public long Kicked { get; internal set; }
-    public long RoomsCreated { get; internal set; }
 }

@@ -187,7 +187,6 @@ internal sealed class RelayHub
         _rooms.Add(name, room);
         if (!_roomsByLobby.TryGetValue(lobby, out var list)) _roomsByLobby[lobby] = list = new();
         list.Add(room);
-        Counters.RoomsCreated++;
         Join(peer, room, created: true);
         return null;
     }

@@ -9,7 +9,7 @@ namespace Gravewarden.Net.Relay;
 /// multi-millisecond tails come from). It spins while traffic flows and sleeps when the line is quiet.</summary>
 public sealed class TransportPump : IDisposable
 {
-    private static readonly TimeSpan SpinAfterTraffic = TimeSpan.FromMilliseconds(2);
+    private static readonly TimeSpan SpinAfterTraffic = TimeSpan.FromMilliseconds(1);
     private readonly NetManager _manager;
     private readonly Func<long> _activity;
     private readonly Action? _tick;
