@@ -1,4 +1,3 @@
-using System.Net;
 using System.Numerics;
 using Gravewarden.Net.Protocol;
 using LiteNetLib;
@@ -14,17 +13,14 @@ public sealed class NetClient : IDisposable
     private readonly Action<string> _log;
     private readonly WireWriter _writer = new();
     private readonly Queue<Inbound> _inbound = new();
-    private readonly List<(byte[] Data, DeliveryMethod Method)> _outbound = new();
     private readonly Dictionary<int, NetObject> _objects = new();
     private readonly Dictionary<int, INetworkViewTarget> _targets = new();
     private readonly InboundDispatcher _dispatcher;
-    private NetManager? _manager;
-    private NetPeer? _peer;
+    private readonly RelayConnection _connection;
     private string _nickName = "";
     private int _sendRate = 20, _serializationRate = 10;
     private double _nextSend, _nextSerialization;
     private int _lastViewN;
-    private long _lastPump = System.Diagnostics.Stopwatch.GetTimestamp();
 
     public NetClient(NetClientOptions? options = null)
     {
@@ -32,6 +28,10 @@ public sealed class NetClient : IDisposable
         _log = _options.Log;
         LocalPlayer = new Player(0, "", new PropertyTable(), this);
         _dispatcher = new InboundDispatcher(this);
+        _connection = new RelayConnection(_options);
+        _connection.Opened += OnOpened;
+        _connection.Closed += OnClosed;
+        _connection.Received += message => _inbound.Enqueue(new Inbound(message, null));
     }
 
     public ClientState State { get; private set; } = ClientState.Disconnected;
@@ -118,7 +118,7 @@ public sealed class NetClient : IDisposable
         var settings = _options.Connection;
         if (settings.RelayHost is not null) return Connect(settings.RelayHost, settings.RelayPort, gameVersion);
         int port = LocalRelay.EnsureRunning(settings.RelayPort, gameVersion, _log);
-        return Connect(IPAddress.Loopback.ToString(), port, gameVersion);
+        return Connect("127.0.0.1", port, gameVersion);
     }
 
     /// <summary>Starts connecting; <see cref="Connected"/> or <see cref="ConnectionFailed"/> follows.</summary>
@@ -129,36 +129,12 @@ public sealed class NetClient : IDisposable
             _log($"net: connect ignored, the client is {State}");
             return false;
         }
-        var hello = new ConnectRequest(WireProtocol.Version, gameVersion, _nickName);
-        hello.Write(_writer);
-        IPEndPoint endPoint;
-        try
+        new ConnectRequest(WireProtocol.Version, gameVersion, _nickName).Write(_writer);
+        if (!_connection.Open(host, port, _writer.Span, out string problem))
         {
-            endPoint = NetUtils.MakeEndPoint(host, port);
-        }
-        catch (Exception e) when (e is ArgumentException or System.Net.Sockets.SocketException)
-        {
-            _log($"net: cannot resolve the relay {host}:{port}: {e.Message}");
+            _log($"net: {problem}");
             return false;
         }
-        var listener = new EventBasedNetListener();
-        listener.PeerConnectedEvent += OnPeerConnected;
-        listener.PeerDisconnectedEvent += OnPeerDisconnected;
-        listener.NetworkReceiveEvent += OnReceive;
-        var manager = new NetManager(listener)
-        {
-            IPv6Enabled = false,
-            UpdateTime = _options.TransportUpdateMs,
-            DisconnectTimeout = _options.DisconnectTimeoutMs,
-            AutoRecycle = true,
-        };
-        if (!(_options.ManualTransport ? manager.StartInManualMode(0) : manager.Start()))
-        {
-            _log("net: could not open a UDP socket");
-            return false;
-        }
-        _manager = manager;
-        _peer = manager.Connect(endPoint, _writer.Span);
         State = ClientState.Connecting;
         return true;
     }
@@ -167,9 +143,9 @@ public sealed class NetClient : IDisposable
     public void Disconnect()
     {
         if (State is ClientState.Disconnected or ClientState.Disconnecting) return;
-        FlushOutbound();
+        _connection.Flush();
         State = ClientState.Disconnecting;
-        _manager?.DisconnectAll();
+        _connection.Close();
     }
 
     public bool JoinLobby(string lobby = "")
@@ -332,8 +308,7 @@ public sealed class NetClient : IDisposable
     /// owned streams when due and sends what is due. Call once per frame.</summary>
     public void Service()
     {
-        PumpTransport();
-        _manager?.PollEvents();
+        _connection.Poll();
         while (IsMessageQueueRunning && _inbound.TryDequeue(out var message))
         {
             if (message.Call is not null) DeliverCall(message.Call);
@@ -350,7 +325,7 @@ public sealed class NetClient : IDisposable
         {
             double period = 1.0 / _sendRate;
             _nextSend = now - _nextSend < period ? _nextSend + period : now + period;
-            FlushOutbound();
+            _connection.Flush();
         }
     }
 
@@ -369,25 +344,7 @@ public sealed class NetClient : IDisposable
         }
     }
 
-    private void FlushOutbound()
-    {
-        if (_outbound.Count == 0) return;
-        if (_peer is { ConnectionState: ConnectionState.Connected } peer)
-            foreach (var (data, method) in _outbound) peer.Send(data, WireProtocol.Channel, method);
-        _outbound.Clear();
-        if (_options.ManualTransport) PumpTransport();
-        else _manager?.TriggerUpdate();
-    }
-
-    private void PumpTransport()
-    {
-        if (!_options.ManualTransport || _manager is null) return;
-        long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        _manager.ManualUpdate((float)System.Diagnostics.Stopwatch.GetElapsedTime(_lastPump, now).TotalMilliseconds);
-        _lastPump = now;
-    }
-
-    private void Queue(DeliveryMethod method) => _outbound.Add((_writer.ToArray(), method));
+    private void Queue(DeliveryMethod method) => _connection.Queue(_writer.ToArray(), method);
 
     private bool Refuse(string what)
     {
@@ -395,28 +352,22 @@ public sealed class NetClient : IDisposable
         return false;
     }
 
-    private void OnPeerConnected(NetPeer peer)
+    private void OnOpened()
     {
         State = ClientState.Connected;
         Connected?.Invoke();
         if (_options.AutoJoinLobby && State == ClientState.Connected) JoinLobby();
     }
 
-    private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    private void OnClosed(string reason)
     {
         bool wasUp = State is not (ClientState.Connecting or ClientState.Disconnected);
-        string reason = Refusal.Decode(info.AdditionalData.GetRemainingBytesSpan()) ?? Describe(info.Reason);
         // Whatever was still queued belonged to the room and connection that just ended.
         _inbound.Clear();
-        _outbound.Clear();
         ClearRoom(raiseEvents: true);
         Lobby = null;
         RoomList = [];
-        var manager = _manager;
-        _manager = null;
-        _peer = null;
         State = ClientState.Disconnected;
-        manager?.Stop(false);
         if (wasUp)
         {
             _log($"net: disconnected: {reason}");
@@ -427,21 +378,6 @@ public sealed class NetClient : IDisposable
             _log($"net: connection failed: {reason}");
             ConnectionFailed?.Invoke(reason);
         }
-    }
-
-    private static string Describe(DisconnectReason reason) => reason switch
-    {
-        DisconnectReason.ConnectionFailed => "The relay did not answer.",
-        DisconnectReason.Timeout => "The connection to the relay timed out.",
-        DisconnectReason.RemoteConnectionClose => "The relay closed the connection.",
-        DisconnectReason.DisconnectPeerCalled => "Disconnected.",
-        DisconnectReason.ConnectionRejected => "The relay refused the connection.",
-        _ => $"Connection lost ({reason}).",
-    };
-
-    private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
-    {
-        if (reader.AvailableBytes > 0) _inbound.Enqueue(new Inbound(reader.GetRemainingBytes(), null));
     }
 
     internal void DeliverCall(RemoteCall call)
@@ -556,9 +492,7 @@ public sealed class NetClient : IDisposable
 
     public void Dispose()
     {
-        _manager?.Stop(true);
-        _manager = null;
-        _peer = null;
+        _connection.Stop();
         State = ClientState.Disconnected;
     }
 
