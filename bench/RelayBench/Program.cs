@@ -3,6 +3,10 @@ using Gravewarden.Net;
 using Gravewarden.RelayBench;
 
 if (args is ["--serve", var kind]) return ServerProcess.Serve(kind);
+// A thousand simulated clients allocate a little per message; with the default gen0 budget their
+// collections would freeze the probe clients several times a second and count as relay latency.
+const string Gen0Budget = "DOTNET_GCgen0size";
+if (Environment.GetEnvironmentVariable(Gen0Budget) is null) return ServerProcess.RerunWith(Gen0Budget, "0x30000000", args);
 
 var plan = new BenchPlan();
 for (int i = 0; i + 1 < args.Length; i += 2)

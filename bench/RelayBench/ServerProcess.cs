@@ -34,6 +34,17 @@ internal sealed class ServerProcess : IDisposable
         }
     }
 
+    /// <summary>Runs this benchmark again as a child with <paramref name="variable"/> set, passing its
+    /// output through; for runtime settings that must be in place before the process starts.</summary>
+    public static int RerunWith(string variable, string value, string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!, args) { UseShellExecute = false };
+        start.Environment[variable] = value;
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("Could not restart the benchmark.");
+        child.WaitForExit();
+        return child.ExitCode;
+    }
+
     /// <summary>The child side: serve until the parent closes standard input.</summary>
     public static int Serve(string kind)
     {
