@@ -60,6 +60,8 @@ public sealed class HostileInputTests
 
         var random = new Random(1234);
         var seeds = Seeds(ownView: 3001, foreignView: hero.ViewId);
+        long judgedBefore = relay.Service.Counters.Received;
+        int reliable = 0;
         for (int i = 0; i < 3000; i++)
         {
             byte[] message;
@@ -83,8 +85,10 @@ public sealed class HostileInputTests
                     message = seeds[random.Next(seeds.Count)];
                     break;
             }
-            var method = random.Next(2) == 0 ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable;
-            mallory.Send(message, method);
+            // Mostly reliable, so the test knows how many must arrive; empty ones only unreliable.
+            bool sure = message.Length > 0 && random.Next(4) > 0;
+            mallory.Send(message, sure ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+            if (sure) reliable++;
             if (i % 100 == 0) { a.Client.Service(); b.Client.Service(); mallory.Poll(); }
         }
         using (var udp = new UdpClient())
@@ -96,9 +100,7 @@ public sealed class HostileInputTests
                 udp.Send(garbage, random.Next(1, garbage.Length), new IPEndPoint(IPAddress.Loopback, relay.Port));
             }
         }
-        // Unreliable and empty sends need not all arrive; most of them must have been judged.
-        Net.Until(() => relay.Service.Counters.Received >= 2500, a, b);
-        Net.Settle(TimeSpan.FromMilliseconds(100), a, b);
+        Net.Until(() => relay.Service.Counters.Received >= judgedBefore + reliable, a, b);
 
         // Still serving: a fresh call and fresh stream records get through, the hero survived the
         // forged destroys, and every record B read for the hero came from its owner.
