@@ -52,9 +52,11 @@ public sealed class PropertyTests
         Net.Until(() => a.Client.CurrentRoom!.GetPlayer(2)!.NickName == "Bobby", a, b);
         Assert.Single(b.Events, e => e.StartsWith("player props Bobby"));
 
+        late.Client.LocalPlayer.SetCustomProperties(new PropertyTable { ["v"] = 4 });
         Net.ConnectToLobby(relay, late);
         late.Client.JoinRandomRoom();
-        Net.Until(() => late.Has("joined room"), a, b, late);
+        Net.Until(() => late.Has("joined room") && a.Client.CurrentRoom!.GetPlayer(3) is not null, a, b, late);
+        Assert.Equal(4, a.Client.CurrentRoom!.GetPlayer(3)!.CustomProperties["v"]);
         var bob = late.Client.CurrentRoom!.GetPlayer(2)!;
         Assert.Equal("Bobby", bob.NickName);
         Assert.Equal(120, bob.CustomProperties["s"]);

@@ -355,6 +355,12 @@ public sealed class NetClient : IDisposable
     private void OnOpened()
     {
         State = ClientState.Connected;
+        // Properties set before connecting travel now, so the room sees them from the first join.
+        if (LocalPlayer.Properties.Count > 0)
+        {
+            _writer.Begin(MessageType.SetPlayerProperties).Table(LocalPlayer.Properties);
+            Queue(WireProtocol.Reliable);
+        }
         Connected?.Invoke();
         if (_options.AutoJoinLobby && State == ClientState.Connected) JoinLobby();
     }
