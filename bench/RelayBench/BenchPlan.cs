@@ -7,8 +7,11 @@ internal sealed record BenchPlan
     public int ClientsPerRoom { get; init; } = 10;
     public int RecordsPerSecond { get; init; } = 10;
     public int CallsPerSecond { get; init; } = 1;
-    public TimeSpan WarmUp { get; init; } = TimeSpan.FromSeconds(5);
-    public TimeSpan Measure { get; init; } = TimeSpan.FromSeconds(10);
+    public TimeSpan WarmUp { get; init; } = TimeSpan.FromSeconds(4);
+    public TimeSpan Measure { get; init; } = TimeSpan.FromSeconds(8);
+
+    /// <summary>Each server runs this many times, alternating, and the medians are compared.</summary>
+    public int Rounds { get; init; } = 3;
 
     /// <summary>Client worker threads; one more thread services the latency probes without sleeping.</summary>
     public int Workers { get; init; } = 4;

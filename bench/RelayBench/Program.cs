@@ -14,28 +14,45 @@ for (int i = 0; i + 1 < args.Length; i += 2)
     {
         "--rooms" => plan with { Rooms = int.Parse(args[i + 1]) },
         "--seconds" => plan with { Measure = TimeSpan.FromSeconds(double.Parse(args[i + 1])) },
-        _ => throw new ArgumentException($"Unknown option {args[i]}; use --rooms N and --seconds S."),
+        "--rounds" => plan with { Rounds = int.Parse(args[i + 1]) },
+        _ => throw new ArgumentException($"Unknown option {args[i]}; use --rooms N, --seconds S and --rounds R."),
     };
 
 Console.WriteLine($"Relay fan-out: {plan.Rooms} rooms × {plan.ClientsPerRoom} clients, {plan.RecordsPerSecond} stream records/s " +
-    $"and {plan.CallsPerSecond} remote call/s per client, loopback; {plan.WarmUp.TotalSeconds:0} s warm-up, {plan.Measure.TotalSeconds:0} s measured.");
+    $"and {plan.CallsPerSecond} remote call/s per client, loopback; {plan.Rounds} rounds of {plan.WarmUp.TotalSeconds:0} s warm-up " +
+    $"and {plan.Measure.TotalSeconds:0} s measured per server.");
 var total = Stopwatch.StartNew();
-var relay = RunRelay(plan);
-var bare = RunBare(plan);
+var relays = new List<LoadResult>();
+var bares = new List<LoadResult>();
+for (int round = 0; round < plan.Rounds; round++)
+{
+    // Alternate the order so drift in the machine's load falls on both servers alike.
+    if (round % 2 == 0) { relays.Add(RunRelay(plan)); bares.Add(RunBare(plan)); }
+    else { bares.Add(RunBare(plan)); relays.Add(RunRelay(plan)); }
+}
 
 Console.WriteLine();
-Console.WriteLine($"{"server",-16}{"delivered/s",14}{"sent/s",10}{"CPU µs/msg",12}{"p50 µs",9}{"p99 µs",9}{"p99.9 µs",10}{"samples",9}");
-foreach (var r in new[] { relay, bare })
-    Console.WriteLine($"{r.Server,-16}{r.DeliveredPerSecond,14:N0}{r.Sent / r.Seconds,10:N0}{r.CpuMicrosPerMessage,12:0.00}" +
-        $"{r.Latency.Percentile(50),9:0}{r.Latency.Percentile(99),9:0}{r.Latency.Percentile(99.9),10:0}{r.Latency.Count,9:N0}" +
-        $"   calls: p50 {r.CallLatency.Percentile(50):0} p99 {r.CallLatency.Percentile(99):0}");
-double ratio = relay.DeliveredPerSecond / bare.DeliveredPerSecond;
-double p99 = relay.Latency.Percentile(99) / 1000;
+Console.WriteLine($"{"server",-16}{"round",6}{"delivered/s",13}{"sent/s",9}{"CPU µs/msg",12}{"p50 µs",9}{"p99 µs",9}{"p99.9 µs",10}{"calls p99 µs",14}");
+foreach (var (r, i) in relays.Select((r, i) => (r, i + 1)).Concat(bares.Select((r, i) => (r, i + 1))))
+    Console.WriteLine($"{r.Server,-16}{i,6}{r.DeliveredPerSecond,13:N0}{r.Sent / r.Seconds,9:N0}{r.CpuMicrosPerMessage,12:0.00}" +
+        $"{r.Latency.Percentile(50),9:0}{r.Latency.Percentile(99),9:0}{r.Latency.Percentile(99.9),10:0}{r.CallLatency.Percentile(99),14:0}");
+
+static double Median(IEnumerable<double> values)
+{
+    var sorted = values.Order().ToArray();
+    return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+}
+double relayRate = Median(relays.Select(r => r.DeliveredPerSecond)), bareRate = Median(bares.Select(r => r.DeliveredPerSecond));
+double relayCpu = Median(relays.Select(r => r.CpuMicrosPerMessage)), bareCpu = Median(bares.Select(r => r.CpuMicrosPerMessage));
+double relayP99 = Median(relays.Select(r => r.Latency.Percentile(99))) / 1000, bareP99 = Median(bares.Select(r => r.Latency.Percentile(99))) / 1000;
 Console.WriteLine();
-Console.WriteLine($"relay throughput = {ratio:P1} of the bare forwarder (goal ≥ 80%): {(ratio >= 0.8 ? "met" : "NOT met")}");
-Console.WriteLine($"relay p99 one-way latency = {p99:0.00} ms (goal < 2 ms): {(p99 < 2 ? "met" : "NOT met")}");
-Console.WriteLine($"relay CPU per message = {relay.CpuMicrosPerMessage / bare.CpuMicrosPerMessage:0.00}× the bare forwarder's");
-Console.WriteLine($"(latency: sender hands the message to LiteNetLib → receiving client gets it, measured on probe clients; total run {total.Elapsed.TotalSeconds:0} s)");
+Console.WriteLine($"medians over rounds:  relay {relayRate:N0} msg/s, {relayCpu:0.00} µs CPU/msg, p99 {relayP99:0.00} ms;  " +
+    $"bare {bareRate:N0} msg/s, {bareCpu:0.00} µs CPU/msg, p99 {bareP99:0.00} ms");
+Console.WriteLine($"relay throughput = {relayRate / bareRate:P1} of the bare forwarder (goal ≥ 80%): {(relayRate / bareRate >= 0.8 ? "met" : "NOT met")}");
+Console.WriteLine($"relay p99 one-way latency = {relayP99:0.00} ms (goal < 2 ms): {(relayP99 < 2 ? "met" : "NOT met")}");
+Console.WriteLine($"relay CPU per message = {relayCpu / bareCpu:0.00}× the bare forwarder's");
+Console.WriteLine("(latency: sender hands the message to LiteNetLib → the receiving client's service delivers it, on the probe clients;");
+Console.WriteLine($" records are the stream, calls the reliable remote calls; total run {total.Elapsed.TotalSeconds:0} s)");
 return 0;
 
 static LoadResult RunRelay(BenchPlan plan)
