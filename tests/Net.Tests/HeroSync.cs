@@ -31,6 +31,9 @@ public sealed class HeroSync : Behaviour, ISerializeView
     [Rpc]
     public void DeadMySelf(int attacker) => calls.Add($"DeadMySelf {attacker}");
 
+    [Rpc]
+    public void Fail() => throw new InvalidOperationException("boom in a remote call");
+
     /// <summary>Not marked: must never run from the network.</summary>
     public void Explode(int power) => calls.Add($"Explode {power}");
 }

@@ -88,7 +88,7 @@ public sealed class NetworkViewTests
     }
 
     [Fact]
-    public void Remote_calls_run_marked_methods_of_that_name_on_every_copy_and_nothing_else()
+    public void Remote_calls_run_marked_methods_of_that_name_on_every_copy_and_a_failing_one_stops_nothing_else()
     {
         using var relay = new TestRelay();
         var (a, b) = InRoom(relay);
@@ -100,6 +100,7 @@ public sealed class NetworkViewTests
         var copy = FindHero(b, 1001)!;
 
         b.World.MakeCurrent();
+        copy.GetComponent<NetworkView>()!.RPC("Fail", RpcTarget.Others);
         copy.GetComponent<NetworkView>()!.RPC("DoDamage", RpcTarget.Others, 7, new Vector3(0, 0, 1), 2001);
         copy.GetComponent<NetworkView>()!.RPC("Explode", RpcTarget.All, 1000);
         a.World.MakeCurrent();
@@ -110,6 +111,7 @@ public sealed class NetworkViewTests
         Assert.Equal(["DeadMySelf 2001", "DoDamage 7 <0, 0, 1> 2001"], mine.GetComponent<HeroSync>()!.calls.Order());
         Assert.Equal(["DeadMySelf 2001"], copy.GetComponent<HeroSync>()!.calls);
         Assert.True(b.World.Log.Contains("no [Rpc] method Explode(Int32)"));
+        Assert.True(a.World.Log.Contains("boom in a remote call"));
     }
 
     [Fact]

@@ -332,7 +332,8 @@ public sealed class NetClient : IDisposable
     private void WriteStreams()
     {
         int actor = LocalPlayer.ActorNumber;
-        foreach (var (viewId, target) in _targets)
+        // A copy: what a writer does (creating or removing objects) must not upset this loop.
+        foreach (var (viewId, target) in _targets.ToArray())
         {
             if (viewId / 1000 != actor) continue;
             var stream = NetworkStream.ForWriting();

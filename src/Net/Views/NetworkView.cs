@@ -48,15 +48,34 @@ public sealed class NetworkView : Behaviour, INetworkViewTarget
     void INetworkViewTarget.OnSerializeView(NetworkStream stream)
     {
         if (this == null || observed == null) return;
-        if (observed is ISerializeView serializer) serializer.OnSerializeView(stream);
-        else Debug.LogWarning($"{gameObject.name}: the observed {observed.GetType().Name} does not serialize a view.");
+        if (observed is not ISerializeView serializer)
+        {
+            Debug.LogWarning($"{gameObject.name}: the observed {observed.GetType().Name} does not serialize a view.");
+            return;
+        }
+        try
+        {
+            serializer.OnSerializeView(stream);
+        }
+        catch (Exception e)
+        {
+            // A faulty behaviour loses its own record, not the rest of the frame's network traffic.
+            Debug.LogException(e);
+        }
     }
 
     void INetworkViewTarget.OnRemoteCall(RemoteCall call)
     {
         if (this == null) return;
-        if (RpcDispatcher.Dispatch(gameObject, call) == 0)
-            Debug.LogWarning($"{gameObject.name}: no [Rpc] method {call.Method}({string.Join(", ", call.Arguments.Select(a => a?.GetType().Name ?? "null"))}).");
+        try
+        {
+            if (RpcDispatcher.Dispatch(gameObject, call) == 0)
+                Debug.LogWarning($"{gameObject.name}: no [Rpc] method {call.Method}({string.Join(", ", call.Arguments.Select(a => a?.GetType().Name ?? "null"))}).");
+        }
+        catch (System.Reflection.TargetInvocationException e)
+        {
+            Debug.LogException(e.InnerException ?? e);
+        }
     }
 
     protected override void OnDestroy() => _session?.Forget(this);
