@@ -74,6 +74,9 @@ public sealed class PropertyTests
         Assert.Throws<ArgumentException>(() => room.SetCustomProperties(new PropertyTable { ["x"] = float.NaN }));
         Assert.Throws<ArgumentException>(() => room.SetCustomProperties(new PropertyTable { ["x"] = new string('x', 600) }));
         Assert.Throws<ArgumentException>(() => a.Client.NickName = new string('n', 65));
+        var huge = new PropertyTable();
+        for (int i = 0; i < 20; i++) huge["k" + i] = new string('x', 500);
+        Assert.Throws<ArgumentException>(() => room.SetCustomProperties(huge));
         Assert.Equal("Ann", a.Client.NickName);
         Assert.False(room.CustomProperties.ContainsKey("x"));
     }

@@ -220,8 +220,8 @@ public sealed class NetClient : IDisposable
     internal void SetLocalPlayerProperties(PropertyTable changes)
     {
         _writer.Begin(MessageType.SetPlayerProperties).Table(changes);
-        LocalPlayer.Apply(changes);
         if (IsConnected) Queue(WireProtocol.Reliable);
+        LocalPlayer.Apply(changes);
     }
 
     /// <summary>Announces a new object owned by the local player to the room (late joiners get it
@@ -339,13 +339,27 @@ public sealed class NetClient : IDisposable
             var stream = NetworkStream.ForWriting();
             target.OnSerializeView(stream);
             if (stream.Count == 0) continue;
-            _writer.Begin(MessageType.Stream).Int(viewId);
-            _writer.Values(stream.Values, WireLimits.MaxStreamValues, "stream values");
-            Queue(WireProtocol.Stream);
+            try
+            {
+                _writer.Begin(MessageType.Stream).Int(viewId);
+                _writer.Values(stream.Values, WireLimits.MaxStreamValues, "stream values");
+                Queue(WireProtocol.Stream);
+            }
+            catch (ArgumentException e)
+            {
+                // Written during the frame's network step: a bad record is skipped, not thrown into the frame.
+                _log($"net: stream record of view {viewId} not sent: {e.Message}");
+            }
         }
     }
 
-    private void Queue(DeliveryMethod method) => _connection.Queue(_writer.ToArray(), method);
+    private void Queue(DeliveryMethod method)
+    {
+        int limit = method == WireProtocol.Stream ? WireLimits.MaxStreamRecordBytes : WireLimits.MaxMessageBytes;
+        if (_writer.Span.Length > limit)
+            throw new ArgumentException($"A message of {_writer.Span.Length} bytes exceeds the protocol's limit of {limit}.");
+        _connection.Queue(_writer.ToArray(), method);
+    }
 
     private bool Refuse(string what)
     {

@@ -14,6 +14,12 @@ public static class WireLimits
     public const int MaxArguments = 16;
     public const int MaxStreamValues = 32;
 
+    /// <summary>Largest message a client sends on the reliable channel, in bytes.</summary>
+    public const int MaxMessageBytes = 8192;
+
+    /// <summary>Largest state-stream record, header included, in bytes.</summary>
+    public const int MaxStreamRecordBytes = 1024;
+
     /// <summary>Highest n in a view ID actor × 1000 + n.</summary>
     public const int MaxViewsPerActor = 999;
 

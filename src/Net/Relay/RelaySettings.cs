@@ -16,11 +16,12 @@ public sealed record RelaySettings
     public int MaxRoomProperties { get; init; } = Protocol.WireLimits.MaxProperties;
     public int MaxPlayerProperties { get; init; } = Protocol.WireLimits.MaxProperties;
 
-    /// <summary>Largest message accepted from a client, in bytes.</summary>
-    public int MaxMessageBytes { get; init; } = 2048;
+    /// <summary>Largest message accepted from a client, in bytes (the client never sends more than
+    /// the protocol's own limit, the default).</summary>
+    public int MaxMessageBytes { get; init; } = Protocol.WireLimits.MaxMessageBytes;
 
     /// <summary>Largest state-stream record, in bytes.</summary>
-    public int MaxStreamBytes { get; init; } = 512;
+    public int MaxStreamBytes { get; init; } = Protocol.WireLimits.MaxStreamRecordBytes;
 
     /// <summary>Sustained messages per second per client, and the burst above it.</summary>
     public int MessagesPerSecond { get; init; } = 200;
