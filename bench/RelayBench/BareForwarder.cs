@@ -36,12 +36,16 @@ internal sealed class BareForwarder : IDisposable
             foreach (var member in _rooms[(int)peer.Tag!])
                 if (member != peer) member.Send(data, channel, method);
         };
-        _manager = new NetManager(listener) { IPv6Enabled = false, AutoRecycle = true };
+        _manager = new NetManager(listener) { IPv6Enabled = false, AutoRecycle = true, UpdateTime = 1, UseNativeSockets = true };
         if (!_manager.StartInManualMode(IPAddress.Loopback, IPAddress.IPv6None, 0)) throw new InvalidOperationException("No UDP port.");
-        _pump = new TransportPump(_manager, () => _events, null, "bare forwarder");
+        _pump = new TransportPump(_manager, () => _events, null, "bare forwarder", Latency);
     }
 
     public int Port => _manager.LocalPort;
+
+    public ForwardingLatency Latency { get; } = new();
+
+    public TimeSpan Busy => _pump.Busy;
 
     public void Dispose()
     {

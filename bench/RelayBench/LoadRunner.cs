@@ -24,6 +24,7 @@ internal static class LoadRunner
         foreach (var thread in threads) thread.Start();
 
         Thread.Sleep(plan.WarmUp);
+        server.Mark();
         var cpuBefore = server.Cpu;
         var pauseBefore = GC.GetTotalPauseDuration();
         int gcBefore = GC.CollectionCount(0), gc2Before = GC.CollectionCount(2);
@@ -37,11 +38,12 @@ internal static class LoadRunner
         callLatency.Recording = false;
         double seconds = watch.Elapsed.TotalSeconds;
         var cpu = server.Cpu - cpuBefore;
+        var inside = server.Report();
         Console.WriteLine($"  [{name}] client-side GC: {GC.CollectionCount(0) - gcBefore} collections ({GC.CollectionCount(2) - gc2Before} full), paused {(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:0} ms");
 
         stop.Cancel();
         foreach (var thread in threads) thread.Join();
-        return new LoadResult(name, seconds, tally.Delivered, tally.Sent, cpu, latency, callLatency);
+        return new LoadResult(name, seconds, tally.Delivered, tally.Sent, cpu, latency, callLatency, inside);
     }
 
     private static void Pump(IBenchClient[] clients, CancellationToken stop, bool sleep)

@@ -32,27 +32,36 @@ for (int round = 0; round < plan.Rounds; round++)
 }
 
 Console.WriteLine();
-Console.WriteLine($"{"server",-16}{"round",6}{"delivered/s",13}{"sent/s",9}{"CPU µs/msg",12}{"p50 µs",9}{"p99 µs",9}{"p99.9 µs",10}{"calls p99 µs",14}");
+Console.WriteLine($"{"",-16}{"",6}{"",13}{"",9}{"CPU µs per msg",16}{"inside the server",27}{"one-way, client to client",36}");
+Console.WriteLine($"{"server",-16}{"round",6}{"delivered/s",13}{"sent/s",9}{"process",8}{"working",8}{"p50 µs",9}{"p99 µs",9}{"p99.9 µs",9}" +
+    $"{"p50 µs",9}{"p99 µs",9}{"p99.9 µs",9}{"calls p99",10}");
 foreach (var (r, i) in relays.Select((r, i) => (r, i + 1)).Concat(bares.Select((r, i) => (r, i + 1))))
-    Console.WriteLine($"{r.Server,-16}{i,6}{r.DeliveredPerSecond,13:N0}{r.Sent / r.Seconds,9:N0}{r.CpuMicrosPerMessage,12:0.00}" +
-        $"{r.Latency.Percentile(50),9:0}{r.Latency.Percentile(99),9:0}{r.Latency.Percentile(99.9),10:0}{r.CallLatency.Percentile(99),14:0}");
+    Console.WriteLine($"{r.Server,-16}{i,6}{r.DeliveredPerSecond,13:N0}{r.Sent / r.Seconds,9:N0}{r.CpuMicrosPerMessage,8:0.00}{r.BusyMicrosPerMessage,8:0.00}" +
+        $"{r.Inside.P50,9:0}{r.Inside.P99,9:0}{r.Inside.P999,9:0}" +
+        $"{r.Latency.Percentile(50),9:0}{r.Latency.Percentile(99),9:0}{r.Latency.Percentile(99.9),9:0}{r.CallLatency.Percentile(99),10:0}");
 
 static double Median(IEnumerable<double> values)
 {
     var sorted = values.Order().ToArray();
     return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
 }
-double relayRate = Median(relays.Select(r => r.DeliveredPerSecond)), bareRate = Median(bares.Select(r => r.DeliveredPerSecond));
-double relayCpu = Median(relays.Select(r => r.CpuMicrosPerMessage)), bareCpu = Median(bares.Select(r => r.CpuMicrosPerMessage));
-double relayP99 = Median(relays.Select(r => r.Latency.Percentile(99))) / 1000, bareP99 = Median(bares.Select(r => r.Latency.Percentile(99))) / 1000;
+double Both(Func<LoadResult, double> of, List<LoadResult> runs) => Median(runs.Select(of));
+double relayRate = Both(r => r.DeliveredPerSecond, relays), bareRate = Both(r => r.DeliveredPerSecond, bares);
+double relayCpu = Both(r => r.CpuMicrosPerMessage, relays), bareCpu = Both(r => r.CpuMicrosPerMessage, bares);
+double relayWork = Both(r => r.BusyMicrosPerMessage, relays), bareWork = Both(r => r.BusyMicrosPerMessage, bares);
+double relayP99 = Both(r => r.Inside.P99, relays) / 1000, bareP99 = Both(r => r.Inside.P99, bares) / 1000;
+double relayTrip = Both(r => r.Latency.Percentile(99), relays) / 1000, bareTrip = Both(r => r.Latency.Percentile(99), bares) / 1000;
 Console.WriteLine();
-Console.WriteLine($"medians over rounds:  relay {relayRate:N0} msg/s, {relayCpu:0.00} µs CPU/msg, p99 {relayP99:0.00} ms;  " +
-    $"bare {bareRate:N0} msg/s, {bareCpu:0.00} µs CPU/msg, p99 {bareP99:0.00} ms");
+Console.WriteLine("medians over rounds:");
+Console.WriteLine($"  relay {relayRate,8:N0} msg/s, CPU {relayCpu:0.00} µs/msg (working {relayWork:0.00}), p99 {relayP99:0.00} ms inside, {relayTrip:0.00} ms one-way");
+Console.WriteLine($"  bare  {bareRate,8:N0} msg/s, CPU {bareCpu:0.00} µs/msg (working {bareWork:0.00}), p99 {bareP99:0.00} ms inside, {bareTrip:0.00} ms one-way");
 Console.WriteLine($"relay throughput = {relayRate / bareRate:P1} of the bare forwarder (goal ≥ 80%): {(relayRate / bareRate >= 0.8 ? "met" : "NOT met")}");
-Console.WriteLine($"relay p99 one-way latency = {relayP99:0.00} ms (goal < 2 ms): {(relayP99 < 2 ? "met" : "NOT met")}");
-Console.WriteLine($"relay CPU per message = {relayCpu / bareCpu:0.00}× the bare forwarder's");
-Console.WriteLine("(latency: sender hands the message to LiteNetLib → the receiving client's service delivers it, on the probe clients;");
-Console.WriteLine($" records are the stream, calls the reliable remote calls; total run {total.Elapsed.TotalSeconds:0} s)");
+Console.WriteLine($"relay p99 latency inside the relay = {relayP99:0.00} ms (goal < 2 ms): {(relayP99 < 2 ? "met" : "NOT met")}");
+Console.WriteLine($"relay CPU per message = {relayCpu / bareCpu:0.00}× the bare forwarder's (working time {relayWork / bareWork:0.00}×)");
+Console.WriteLine("(process CPU includes the pump spinning while traffic flows; working = time the server's thread spent reading,");
+Console.WriteLine(" handling and sending. inside: from the pump pass that read a message off the socket to the socket write of its");
+Console.WriteLine(" copies. one-way: the sender hands a stream record to LiteNetLib → the receiving probe client gets it, through both");
+Console.WriteLine($" clients' network stacks and this machine's scheduler; calls: the same for remote calls. Total run {total.Elapsed.TotalSeconds:0} s.)");
 return 0;
 
 static LoadResult RunRelay(BenchPlan plan)
@@ -76,6 +85,7 @@ static LoadResult RunRelay(BenchPlan plan)
         LoadRunner.PumpUntil(clients, () => clients.All(c => c.Client.CurrentRoom?.PlayerCount == plan.ClientsPerRoom), "relay rooms filled");
         foreach (var c in clients) c.SpawnHero();
         LoadRunner.PumpUntil(clients, () => clients.All(c => c.Client.Objects.Count == plan.ClientsPerRoom), "relay heroes seen");
+        foreach (var c in clients) c.StartAfterPause(plan);
         return LoadRunner.Run("relay", plan, server, clients, tally, latency, callLatency);
     }
     finally

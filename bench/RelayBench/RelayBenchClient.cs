@@ -15,7 +15,7 @@ internal sealed class RelayBenchClient : IBenchClient, INetworkViewTarget
     private readonly LatencyLog _latency, _callLatency;
     private readonly SendClock _records, _calls;
     private readonly long _callPeriod;
-    private long _nextCall;
+    private long _nextCall, _startAt;
     private int _seq, _callSeq;
     private NetObject? _hero;
 
@@ -48,8 +48,18 @@ internal sealed class RelayBenchClient : IBenchClient, INetworkViewTarget
         _nextCall = Stopwatch.GetTimestamp() + Random.Shared.NextInt64(_callPeriod);
     }
 
+    /// <summary>Players on different machines are not in step: after a pause longer than the stream
+    /// period the client's stream schedule restarts at its first service, so a random first service
+    /// spreads the records over the period as the bare clients' random start does.</summary>
+    public void StartAfterPause(BenchPlan plan)
+    {
+        long period = Stopwatch.Frequency / plan.RecordsPerSecond;
+        _startAt = Stopwatch.GetTimestamp() + period * 3 / 2 + Random.Shared.NextInt64(period);
+    }
+
     public void Pump()
     {
+        if (Stopwatch.GetTimestamp() < _startAt) return;
         if (_hero is not null && Stopwatch.GetTimestamp() >= _nextCall)
         {
             _nextCall += _callPeriod;

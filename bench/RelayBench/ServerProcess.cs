@@ -25,6 +25,24 @@ internal sealed class ServerProcess : IDisposable
 
     public int Port { get; }
 
+    /// <summary>Starts the measured window of the server's own residence latency.</summary>
+    public void Mark()
+    {
+        _process.StandardInput.WriteLine("mark");
+        _process.StandardInput.Flush();
+    }
+
+    /// <summary>Residence percentiles (µs) of messages inside the server since <see cref="Mark"/>,
+    /// and the time its thread spent working.</summary>
+    public ServerReport Report()
+    {
+        _process.StandardInput.WriteLine("report");
+        _process.StandardInput.Flush();
+        var parts = (_process.StandardOutput.ReadLine() ?? "").Split(' ');
+        double At(int i) => double.Parse(parts[i], System.Globalization.CultureInfo.InvariantCulture);
+        return new ServerReport(At(0), At(1), At(2), long.Parse(parts[3]), TimeSpan.FromMicroseconds(At(4)));
+    }
+
     public TimeSpan Cpu
     {
         get
@@ -50,20 +68,35 @@ internal sealed class ServerProcess : IDisposable
     {
         IDisposable server;
         int port;
+        ForwardingLatency latency;
+        Func<TimeSpan> busy;
         if (kind == "relay")
         {
             var relay = RelayService.Start(new RelaySettings { GameVersion = GameVersion, MaxPlayersPerRoom = 16 },
                 log: line => Console.Error.WriteLine(line));
-            (server, port) = (relay, relay.Port);
+            (server, port, latency, busy) = (relay, relay.Port, relay.Latency, () => relay.Busy);
         }
         else
         {
             var bare = new BareForwarder();
-            (server, port) = (bare, bare.Port);
+            (server, port, latency, busy) = (bare, bare.Port, bare.Latency, () => bare.Busy);
         }
         Console.WriteLine($"PORT {port}");
         Console.Out.Flush();
-        Console.In.ReadToEnd();
+        // "mark" starts the measured window, "report" answers with what happened inside since.
+        var busyAtMark = TimeSpan.Zero;
+        while (Console.In.ReadLine() is { } command)
+        {
+            if (command == "mark")
+            {
+                latency.Reset();
+                busyAtMark = busy();
+            }
+            else if (command == "report")
+                Console.WriteLine(FormattableString.Invariant(
+                    $"{latency.Percentile(50)} {latency.Percentile(99)} {latency.Percentile(99.9)} {latency.Count} {(busy() - busyAtMark).TotalMicroseconds}"));
+            Console.Out.Flush();
+        }
         server.Dispose();
         Console.Error.WriteLine($"  [{kind} server] GC: {GC.CollectionCount(0)} collections ({GC.CollectionCount(2)} full), paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms");
         return 0;

@@ -26,7 +26,7 @@ public sealed class RelayService : IDisposable
         listener.ConnectionRequestEvent += request => Guard(() => _hub.OnConnectionRequest(request), "a connection request");
         listener.PeerDisconnectedEvent += (peer, _) => Guard(() => _hub.OnDisconnected(peer), "a disconnection");
         listener.NetworkReceiveEvent += OnReceive;
-        _manager = new NetManager(listener) { IPv6Enabled = false, AutoRecycle = true };
+        _manager = new NetManager(listener) { IPv6Enabled = false, AutoRecycle = true, UpdateTime = 1, UseNativeSockets = true };
         Counters = _hub.Counters;
     }
 
@@ -36,13 +36,19 @@ public sealed class RelayService : IDisposable
         var service = new RelayService(settings, log ?? (_ => { }));
         if (!service._manager.StartInManualMode(address ?? IPAddress.Loopback, IPAddress.IPv6None, port))
             throw new InvalidOperationException($"The relay could not open UDP port {port} on {address ?? IPAddress.Loopback}.");
-        service._pump = new TransportPump(service._manager, () => service._events, service.Tick, "relay");
+        service._pump = new TransportPump(service._manager, () => service._events, service.Tick, "relay", service.Latency);
         return service;
     }
 
     public int Port => _manager.LocalPort;
 
     public RelayCounters Counters { get; }
+
+    /// <summary>Time the relay's thread has spent working (reading, handling, sending).</summary>
+    public TimeSpan Busy => _pump?.Busy ?? TimeSpan.Zero;
+
+    /// <summary>How long messages stay inside the relay before what they caused is sent.</summary>
+    public ForwardingLatency Latency { get; } = new();
 
     private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
     {
