@@ -6,50 +6,58 @@ namespace Gravewarden.RelayBench;
 
 /// <summary>The yardstick: LiteNetLib with nothing on top. Clients name their room in the connection
 /// request; every message is sent on, unread, to the room's other members. It runs on the relay's
-/// transport pump, so both servers differ only in what the relay does with a message.</summary>
+/// transport (the same shards, pumps and lock), so both servers differ only in what the relay does
+/// with a message.</summary>
 internal sealed class BareForwarder : IDisposable
 {
-    private readonly NetManager _manager;
-    private readonly TransportPump _pump;
-    private long _events;
+    private readonly object _gate = new();
+    private readonly TransportShards _shards;
     private readonly Dictionary<int, List<NetPeer>> _rooms = new();
 
-    public BareForwarder()
+    public BareForwarder(int threads)
     {
-        var listener = new EventBasedNetListener();
-        listener.ConnectionRequestEvent += request =>
+        _shards = new TransportShards(threads, () =>
         {
-            if (!request.Data.TryGetInt(out int room)) { request.Reject(); return; }
+            var listener = new EventBasedNetListener();
+            listener.ConnectionRequestEvent += Accept;
+            listener.PeerDisconnectedEvent += (peer, _) =>
+            {
+                lock (_gate)
+                    if (peer.Tag is int room && _rooms.TryGetValue(room, out var members)) members.Remove(peer);
+            };
+            listener.NetworkReceiveEvent += (peer, reader, channel, method) =>
+            {
+                var data = new ReadOnlySpan<byte>(reader.RawData, reader.Position, reader.AvailableBytes);
+                lock (_gate)
+                    foreach (var member in _rooms[(int)peer.Tag!])
+                        if (member != peer) member.Send(data, channel, method);
+            };
+            return listener;
+        });
+        _shards.Start(IPAddress.Loopback, 0, null, "bare forwarder");
+    }
+
+    private void Accept(ConnectionRequest request)
+    {
+        if (!request.Data.TryGetInt(out int room))
+        {
+            request.Reject();
+            return;
+        }
+        lock (_gate)
+        {
             var peer = request.Accept();
             peer.Tag = room;
             if (!_rooms.TryGetValue(room, out var members)) _rooms[room] = members = new();
             members.Add(peer);
-        };
-        listener.PeerDisconnectedEvent += (peer, _) =>
-        {
-            if (peer.Tag is int room && _rooms.TryGetValue(room, out var members)) members.Remove(peer);
-        };
-        listener.NetworkReceiveEvent += (peer, reader, channel, method) =>
-        {
-            _events++;
-            var data = new ReadOnlySpan<byte>(reader.RawData, reader.Position, reader.AvailableBytes);
-            foreach (var member in _rooms[(int)peer.Tag!])
-                if (member != peer) member.Send(data, channel, method);
-        };
-        _manager = new NetManager(listener) { IPv6Enabled = false, AutoRecycle = true, UpdateTime = 1, UseNativeSockets = true };
-        if (!_manager.StartInManualMode(IPAddress.Loopback, IPAddress.IPv6None, 0)) throw new InvalidOperationException("No UDP port.");
-        _pump = new TransportPump(_manager, () => _events, null, "bare forwarder", Latency);
+        }
     }
 
-    public int Port => _manager.LocalPort;
+    public int Port => _shards.Port;
 
-    public ForwardingLatency Latency { get; } = new();
+    public ForwardingLatency Latency => _shards.Latency;
 
-    public TimeSpan Busy => _pump.Busy;
+    public TimeSpan Busy => _shards.Busy;
 
-    public void Dispose()
-    {
-        _pump.Dispose();
-        _manager.Stop();
-    }
+    public void Dispose() => _shards.Dispose();
 }

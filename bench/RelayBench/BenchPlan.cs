@@ -13,6 +13,9 @@ internal sealed record BenchPlan
     /// <summary>Each server runs this many times, alternating, and the medians are compared.</summary>
     public int Rounds { get; init; } = 3;
 
+    /// <summary>Transport threads of each server (shards of one port).</summary>
+    public int ServerThreads { get; init; } = 4;
+
     /// <summary>Client worker threads; one more thread services the latency probes without sleeping.</summary>
     public int Workers { get; init; } = 4;
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Gravewarden.Net;
 using Gravewarden.RelayBench;
 
-if (args is ["--serve", var kind]) return ServerProcess.Serve(kind);
+if (args is ["--serve", var kind, var threads]) return ServerProcess.Serve(kind, int.Parse(threads));
 // A thousand simulated clients allocate a little per message; with the default gen0 budget their
 // collections would freeze the probe clients several times a second and count as relay latency.
 const string Gen0Budget = "DOTNET_GCgen0size";
@@ -15,12 +15,13 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         "--rooms" => plan with { Rooms = int.Parse(args[i + 1]) },
         "--seconds" => plan with { Measure = TimeSpan.FromSeconds(double.Parse(args[i + 1])) },
         "--rounds" => plan with { Rounds = int.Parse(args[i + 1]) },
-        _ => throw new ArgumentException($"Unknown option {args[i]}; use --rooms N, --seconds S and --rounds R."),
+        "--threads" => plan with { ServerThreads = int.Parse(args[i + 1]) },
+        _ => throw new ArgumentException($"Unknown option {args[i]}; use --rooms N, --seconds S, --rounds R and --threads T."),
     };
 
 Console.WriteLine($"Relay fan-out: {plan.Rooms} rooms × {plan.ClientsPerRoom} clients, {plan.RecordsPerSecond} stream records/s " +
     $"and {plan.CallsPerSecond} remote call/s per client, loopback; {plan.Rounds} rounds of {plan.WarmUp.TotalSeconds:0} s warm-up " +
-    $"and {plan.Measure.TotalSeconds:0} s measured per server.");
+    $"and {plan.Measure.TotalSeconds:0} s measured per server, each server on {plan.ServerThreads} transport thread(s).");
 var total = Stopwatch.StartNew();
 var relays = new List<LoadResult>();
 var bares = new List<LoadResult>();
@@ -66,7 +67,7 @@ return 0;
 
 static LoadResult RunRelay(BenchPlan plan)
 {
-    using var server = new ServerProcess("relay");
+    using var server = new ServerProcess("relay", plan.ServerThreads);
     var tally = new Tally();
     var latency = new LatencyLog();
     var callLatency = new LatencyLog();
@@ -96,7 +97,7 @@ static LoadResult RunRelay(BenchPlan plan)
 
 static LoadResult RunBare(BenchPlan plan)
 {
-    using var server = new ServerProcess("bare");
+    using var server = new ServerProcess("bare", plan.ServerThreads);
     var tally = new Tally();
     var latency = new LatencyLog();
     var callLatency = new LatencyLog();

@@ -9,9 +9,9 @@ internal sealed class ServerProcess : IDisposable
     public const string GameVersion = "bench";
     private readonly Process _process;
 
-    public ServerProcess(string kind)
+    public ServerProcess(string kind, int threads)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!, ["--serve", kind])
+        var start = new ProcessStartInfo(Environment.ProcessPath!, ["--serve", kind, threads.ToString()])
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
@@ -64,7 +64,7 @@ internal sealed class ServerProcess : IDisposable
     }
 
     /// <summary>The child side: serve until the parent closes standard input.</summary>
-    public static int Serve(string kind)
+    public static int Serve(string kind, int threads)
     {
         IDisposable server;
         int port;
@@ -72,13 +72,13 @@ internal sealed class ServerProcess : IDisposable
         Func<TimeSpan> busy;
         if (kind == "relay")
         {
-            var relay = RelayService.Start(new RelaySettings { GameVersion = GameVersion, MaxPlayersPerRoom = 16 },
+            var relay = RelayService.Start(new RelaySettings { GameVersion = GameVersion, MaxPlayersPerRoom = 16, TransportThreads = threads },
                 log: line => Console.Error.WriteLine(line));
             (server, port, latency, busy) = (relay, relay.Port, relay.Latency, () => relay.Busy);
         }
         else
         {
-            var bare = new BareForwarder();
+            var bare = new BareForwarder(threads);
             (server, port, latency, busy) = (bare, bare.Port, bare.Latency, () => bare.Busy);
         }
         Console.WriteLine($"PORT {port}");

@@ -30,6 +30,7 @@ using var stop = new ManualResetEventSlim();
 Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
 AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
 Log($"relay: serving game version {options.Settings.GameVersion} on {options.Bind}:{relay.Port} " +
+    $"with {options.Settings.TransportThreads} transport thread(s) " +
     $"(rooms ≤ {options.Settings.MaxRooms}, players per room ≤ {options.Settings.MaxPlayersPerRoom})");
 stop.Wait();
 Log("relay: stopping");

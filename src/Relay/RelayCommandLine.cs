@@ -9,7 +9,7 @@ namespace Gravewarden.Relay;
 internal sealed record RelayCommandLine(int Port, IPAddress Bind, RelaySettings Settings)
 {
     public const string Usage =
-        "usage: Gravewarden.Relay [--port P] [--bind ADDRESS] [--game-version V] [--max-rooms N]\n" +
+        "usage: Gravewarden.Relay [--port P] [--bind ADDRESS] [--threads N] [--game-version V] [--max-rooms N]\n" +
         "                         [--max-players-per-room N] [--max-connections N] [--max-objects-per-player N]\n" +
         "                         [--messages-per-second N] [--message-burst N] [--max-message-bytes N]\n" +
         "                         [--max-stream-bytes N] [--max-violations N]";
@@ -22,7 +22,8 @@ internal sealed record RelayCommandLine(int Port, IPAddress Bind, RelaySettings 
     {
         int port = DefaultPort;
         var bind = IPAddress.Any;
-        var settings = new RelaySettings { GameVersion = DefaultGameVersion };
+        // A dedicated relay spreads its sockets over a quarter of the cores (1 to 4 threads) unless told.
+        var settings = new RelaySettings { GameVersion = DefaultGameVersion, TransportThreads = Math.Clamp(Environment.ProcessorCount / 4, 1, 4) };
         for (int i = 0; i < args.Length; i++)
         {
             string option = args[i];
@@ -35,6 +36,7 @@ internal sealed record RelayCommandLine(int Port, IPAddress Bind, RelaySettings 
                     if (!IPAddress.TryParse(value, out var address)) throw new FormatException($"--bind: {value} is not an IP address.");
                     bind = address;
                     break;
+                case "--threads": settings = settings with { TransportThreads = Number(option, value, 1, 64) }; break;
                 case "--game-version": settings = settings with { GameVersion = value }; break;
                 case "--max-rooms": settings = settings with { MaxRooms = Number(option, value, 0, 1_000_000) }; break;
                 case "--max-players-per-room": settings = settings with { MaxPlayersPerRoom = Number(option, value, 1, 255) }; break;

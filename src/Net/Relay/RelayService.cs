@@ -5,16 +5,17 @@ using LiteNetLib;
 namespace Gravewarden.Net.Relay;
 
 /// <summary>Runs the relay on a UDP port. Used by the headless relay program and, on loopback, by a
-/// game that has no relay configured. All relay work happens on one pump thread, so the hub needs
-/// no locks and a message is forwarded in the pass that received it.</summary>
+/// game that has no relay configured. Transport threads read and send in parallel; the relay's
+/// rules run under one lock, so the hub itself is single-threaded, and a message is forwarded in
+/// the pass that received it.</summary>
 public sealed class RelayService : IDisposable
 {
-    private readonly NetManager _manager;
+    private readonly object _gate = new();
+    private readonly TransportShards _shards;
     private readonly RelayHub _hub;
     private readonly Action<string> _log;
     private readonly TimeSpan _tickInterval;
-    private TransportPump? _pump;
-    private long _events, _lastTick;
+    private long _lastTick;
 
     private RelayService(RelaySettings settings, Action<string> log)
     {
@@ -22,11 +23,14 @@ public sealed class RelayService : IDisposable
         _log = log;
         _hub = new RelayHub(settings, log);
         _tickInterval = settings.LobbyUpdateInterval < settings.StatsUpdateInterval ? settings.LobbyUpdateInterval : settings.StatsUpdateInterval;
-        var listener = new EventBasedNetListener();
-        listener.ConnectionRequestEvent += request => Guard(() => _hub.OnConnectionRequest(request), "a connection request");
-        listener.PeerDisconnectedEvent += (peer, _) => Guard(() => _hub.OnDisconnected(peer), "a disconnection");
-        listener.NetworkReceiveEvent += OnReceive;
-        _manager = new NetManager(listener) { IPv6Enabled = false, AutoRecycle = true, UpdateTime = 1, UseNativeSockets = true };
+        _shards = new TransportShards(settings.TransportThreads, () =>
+        {
+            var listener = new EventBasedNetListener();
+            listener.ConnectionRequestEvent += request => Guard(() => _hub.OnConnectionRequest(request), "a connection request");
+            listener.PeerDisconnectedEvent += (peer, _) => Guard(() => _hub.OnDisconnected(peer), "a disconnection");
+            listener.NetworkReceiveEvent += OnReceive;
+            return listener;
+        });
         Counters = _hub.Counters;
     }
 
@@ -34,47 +38,49 @@ public sealed class RelayService : IDisposable
     public static RelayService Start(RelaySettings settings, int port = 0, IPAddress? address = null, Action<string>? log = null)
     {
         var service = new RelayService(settings, log ?? (_ => { }));
-        if (!service._manager.StartInManualMode(address ?? IPAddress.Loopback, IPAddress.IPv6None, port))
-            throw new InvalidOperationException($"The relay could not open UDP port {port} on {address ?? IPAddress.Loopback}.");
-        service._pump = new TransportPump(service._manager, () => service._events, service.Tick, "relay", service.Latency);
+        service._shards.Start(address ?? IPAddress.Loopback, port, service.Tick, "relay");
         return service;
     }
 
-    public int Port => _manager.LocalPort;
+    public int Port => _shards.Port;
 
     public RelayCounters Counters { get; }
 
-    /// <summary>Time the relay's thread has spent working (reading, handling, sending).</summary>
-    public TimeSpan Busy => _pump?.Busy ?? TimeSpan.Zero;
+    /// <summary>Time the relay's threads have spent working (reading, handling, sending).</summary>
+    public TimeSpan Busy => _shards.Busy;
 
     /// <summary>How long messages stay inside the relay before what they caused is sent.</summary>
-    public ForwardingLatency Latency { get; } = new();
+    public ForwardingLatency Latency => _shards.Latency;
 
     private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
     {
-        _events++;
         var data = new ReadOnlySpan<byte>(reader.RawData, reader.Position, reader.AvailableBytes);
-        try
+        lock (_gate)
         {
-            _hub.OnReceive(peer, data, method);
-        }
-        catch (Exception e)
-        {
-            // A fault of ours must cost one message, never the service or the other rooms.
-            _log($"relay: internal error on a message from peer {peer.Id}: {e}");
+            try
+            {
+                _hub.OnReceive(peer, data, method);
+            }
+            catch (Exception e)
+            {
+                // A fault of ours must cost one message, never the service or the other rooms.
+                _log($"relay: internal error on a message from peer {peer.Id}: {e}");
+            }
         }
     }
 
     private void Guard(Action action, string what)
     {
-        _events++;
-        try
+        lock (_gate)
         {
-            action();
-        }
-        catch (Exception e)
-        {
-            _log($"relay: internal error on {what}: {e}");
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                _log($"relay: internal error on {what}: {e}");
+            }
         }
     }
 
@@ -86,10 +92,5 @@ public sealed class RelayService : IDisposable
         Guard(_hub.Tick, "the lobby update");
     }
 
-    public void Dispose()
-    {
-        _pump?.Dispose();
-        _pump = null;
-        _manager.Stop(true);
-    }
+    public void Dispose() => _shards.Dispose();
 }

@@ -6,6 +6,10 @@ public sealed record RelaySettings
     /// <summary>Clients of any other game version are refused at connection.</summary>
     public required string GameVersion { get; init; }
 
+    /// <summary>Threads that read and send, sharing the port; more than one spreads clients over
+    /// several sockets (the system balances them on Linux). A game hosting a relay needs one.</summary>
+    public int TransportThreads { get; init; } = 1;
+
     public int MaxConnections { get; init; } = 4000;
     public int MaxRooms { get; init; } = 1000;
 
@@ -41,6 +45,7 @@ public sealed record RelaySettings
     public void Validate()
     {
         if (string.IsNullOrEmpty(GameVersion)) throw new ArgumentException("The relay needs a game version.");
+        if (TransportThreads is < 1 or > 64) throw new ArgumentException("Transport threads must be 1 to 64.");
         if (MaxPlayersPerRoom is < 1 or > 255) throw new ArgumentException("Players per room must be 1 to 255.");
         if (MaxObjectsPerPlayer is < 0 or > Protocol.WireLimits.MaxViewsPerActor)
             throw new ArgumentException($"Objects per player must be 0 to {Protocol.WireLimits.MaxViewsPerActor}.");
