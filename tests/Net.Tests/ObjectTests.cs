@@ -40,11 +40,12 @@ public sealed class ObjectTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_leavers_objects_disappear_on_every_peer_and_are_not_replayed(bool disconnects)
+    [InlineData(true, 1)]
+    [InlineData(false, 1)]
+    [InlineData(true, 3)]
+    public void A_leavers_objects_disappear_on_every_peer_and_are_not_replayed(bool disconnects, int transportThreads)
     {
-        using var relay = new TestRelay();
+        using var relay = new TestRelay(new Relay.RelaySettings { GameVersion = TestRelay.GameVersion, TransportThreads = transportThreads });
         using var a = new TestPeer("Ann");
         using var b = new TestPeer("Bob");
         using var c = new TestPeer("Cid");

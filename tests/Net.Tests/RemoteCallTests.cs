@@ -4,10 +4,13 @@ namespace Gravewarden.Net.Tests;
 
 public sealed class RemoteCallTests
 {
-    [Fact]
-    public void Calls_to_all_reach_everyone_with_the_sender_and_calls_to_others_skip_it_in_order()
+    /// <summary>Also over a relay with two transport threads: clients then sit on different sockets.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Calls_to_all_reach_everyone_with_the_sender_and_calls_to_others_skip_it_in_order(int transportThreads)
     {
-        using var relay = new TestRelay();
+        using var relay = new TestRelay(new Relay.RelaySettings { GameVersion = TestRelay.GameVersion, TransportThreads = transportThreads });
         using var a = new TestPeer("Ann");
         using var b = new TestPeer("Bob");
         using var c = new TestPeer("Cid");

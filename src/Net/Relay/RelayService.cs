@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using LiteNetLib;
@@ -5,16 +6,19 @@ using LiteNetLib;
 namespace Gravewarden.Net.Relay;
 
 /// <summary>Runs the relay on a UDP port. Used by the headless relay program and, on loopback, by a
-/// game that has no relay configured. Transport threads read and send in parallel; the relay's
-/// rules run under one lock, so the hub itself is single-threaded, and a message is forwarded in
-/// the pass that received it.</summary>
+/// game that has no relay configured. Transport threads read and write the sockets in parallel and
+/// hand what arrives to one hub thread, which applies the relay's rules in arrival order and queues
+/// the resulting sends; so the hub needs no locks and nothing it sends is reordered.</summary>
 public sealed class RelayService : IDisposable
 {
-    private readonly object _gate = new();
     private readonly TransportShards _shards;
     private readonly RelayHub _hub;
     private readonly Action<string> _log;
     private readonly TimeSpan _tickInterval;
+    private readonly ConcurrentQueue<Arrival> _arrivals = new();
+    private readonly ManualResetEventSlim _wake = new(false, spinCount: 200);
+    private readonly Thread _hubThread;
+    private volatile bool _stopping;
     private long _lastTick;
 
     private RelayService(RelaySettings settings, Action<string> log)
@@ -26,11 +30,13 @@ public sealed class RelayService : IDisposable
         _shards = new TransportShards(settings.TransportThreads, () =>
         {
             var listener = new EventBasedNetListener();
-            listener.ConnectionRequestEvent += request => Guard(() => _hub.OnConnectionRequest(request), "a connection request");
-            listener.PeerDisconnectedEvent += (peer, _) => Guard(() => _hub.OnDisconnected(peer), "a disconnection");
-            listener.NetworkReceiveEvent += OnReceive;
+            listener.ConnectionRequestEvent += request => Arrive(new Arrival(request, null, null, default));
+            listener.PeerDisconnectedEvent += (peer, _) => Arrive(new Arrival(null, peer, null, default));
+            // The reader is recycled once this returns: the hub gets its own copy.
+            listener.NetworkReceiveEvent += (peer, reader, _, method) => Arrive(new Arrival(null, peer, reader.GetRemainingBytes(), method));
             return listener;
         });
+        _hubThread = new Thread(RunHub) { IsBackground = true, Name = "relay hub" };
         Counters = _hub.Counters;
     }
 
@@ -38,7 +44,16 @@ public sealed class RelayService : IDisposable
     public static RelayService Start(RelaySettings settings, int port = 0, IPAddress? address = null, Action<string>? log = null)
     {
         var service = new RelayService(settings, log ?? (_ => { }));
-        service._shards.Start(address ?? IPAddress.Loopback, port, service.Tick, "relay");
+        service._hubThread.Start();
+        try
+        {
+            service._shards.Start(address ?? IPAddress.Loopback, port, null, "relay");
+        }
+        catch
+        {
+            service.StopHub();
+            throw;
+        }
         return service;
     }
 
@@ -46,51 +61,76 @@ public sealed class RelayService : IDisposable
 
     public RelayCounters Counters { get; }
 
-    /// <summary>Time the relay's threads have spent working (reading, handling, sending).</summary>
+    /// <summary>Time the relay's transport threads have spent reading and sending.</summary>
     public TimeSpan Busy => _shards.Busy;
 
-    /// <summary>How long messages stay inside the relay before what they caused is sent.</summary>
+    /// <summary>How long messages stay on a transport thread between being read and their shard's next write.</summary>
     public ForwardingLatency Latency => _shards.Latency;
 
-    private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    private void Arrive(Arrival arrival)
     {
-        var data = new ReadOnlySpan<byte>(reader.RawData, reader.Position, reader.AvailableBytes);
-        lock (_gate)
+        _arrivals.Enqueue(arrival);
+        _wake.Set();
+    }
+
+    private void RunHub()
+    {
+        while (!_stopping)
         {
-            try
+            _wake.Wait(_tickInterval);
+            _wake.Reset();
+            bool handled = false;
+            while (_arrivals.TryDequeue(out var arrival))
             {
-                _hub.OnReceive(peer, data, method);
+                Handle(arrival);
+                handled = true;
             }
-            catch (Exception e)
+            long now = Stopwatch.GetTimestamp();
+            if (Stopwatch.GetElapsedTime(_lastTick, now) >= _tickInterval)
             {
-                // A fault of ours must cost one message, never the service or the other rooms.
-                _log($"relay: internal error on a message from peer {peer.Id}: {e}");
+                _lastTick = now;
+                Guard(_hub.Tick, "the lobby update");
             }
+            // The sends just queued go out with the transport threads' next passes: keep them awake.
+            if (handled) _shards.NoteActivity();
         }
     }
 
+    private void Handle(Arrival arrival)
+    {
+        if (arrival.Request is { } request) Guard(() => _hub.OnConnectionRequest(request), "a connection request");
+        else if (arrival.Data is { } data) Guard(() => _hub.OnReceive(arrival.Peer!, data, arrival.Method), $"a message from peer {arrival.Peer!.Id}");
+        else Guard(() => _hub.OnDisconnected(arrival.Peer!), "a disconnection");
+    }
+
+    /// <summary>A fault of ours must cost one message, never the service or the other rooms.</summary>
     private void Guard(Action action, string what)
     {
-        lock (_gate)
+        try
         {
-            try
-            {
-                action();
-            }
-            catch (Exception e)
-            {
-                _log($"relay: internal error on {what}: {e}");
-            }
+            action();
+        }
+        catch (Exception e)
+        {
+            _log($"relay: internal error on {what}: {e}");
         }
     }
 
-    private void Tick()
+    private void StopHub()
     {
-        long now = Stopwatch.GetTimestamp();
-        if (Stopwatch.GetElapsedTime(_lastTick, now) < _tickInterval) return;
-        _lastTick = now;
-        Guard(_hub.Tick, "the lobby update");
+        _stopping = true;
+        _wake.Set();
+        _hubThread.Join();
     }
 
-    public void Dispose() => _shards.Dispose();
+    public void Dispose()
+    {
+        if (_stopping) return;
+        _shards.Dispose();
+        StopHub();
+        _wake.Dispose();
+    }
+
+    /// <summary>Something a transport thread took in: a connection request, a message, or a disconnection.</summary>
+    private readonly record struct Arrival(ConnectionRequest? Request, NetPeer? Peer, byte[]? Data, DeliveryMethod Method);
 }

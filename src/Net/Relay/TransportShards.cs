@@ -37,6 +37,9 @@ public sealed class TransportShards : IDisposable
 
     public int Port => _managers[0].LocalPort;
 
+    /// <summary>Keeps the pumps spinning: work done elsewhere has queued sends for them.</summary>
+    public void NoteActivity() => Interlocked.Increment(ref _activity);
+
     /// <summary>How long messages stay inside before what they caused is sent (all shards).</summary>
     public ForwardingLatency Latency { get; } = new();
 
