@@ -57,12 +57,14 @@ Console.WriteLine("medians over rounds:");
 Console.WriteLine($"  relay {relayRate,8:N0} msg/s, CPU {relayCpu:0.00} µs/msg (working {relayWork:0.00}), p99 {relayP99:0.00} ms inside, {relayTrip:0.00} ms one-way");
 Console.WriteLine($"  bare  {bareRate,8:N0} msg/s, CPU {bareCpu:0.00} µs/msg (working {bareWork:0.00}), p99 {bareP99:0.00} ms inside, {bareTrip:0.00} ms one-way");
 Console.WriteLine($"relay throughput = {relayRate / bareRate:P1} of the bare forwarder (goal ≥ 80%): {(relayRate / bareRate >= 0.8 ? "met" : "NOT met")}");
-Console.WriteLine($"relay p99 latency inside the relay = {relayP99:0.00} ms (goal < 2 ms): {(relayP99 < 2 ? "met" : "NOT met")}");
+Console.WriteLine($"relay p99 one-way latency = {relayTrip:0.00} ms, inside the relay {relayP99:0.00} ms (goal < 2 ms): " +
+    $"{(relayTrip < 2 ? "met" : relayP99 < 2 ? "met inside the relay, not end to end" : "NOT met")}");
 Console.WriteLine($"relay CPU per message = {relayCpu / bareCpu:0.00}× the bare forwarder's (working time {relayWork / bareWork:0.00}×)");
-Console.WriteLine("(process CPU includes the pump spinning while traffic flows; working = time the server's thread spent reading,");
-Console.WriteLine(" handling and sending. inside: from the pump pass that read a message off the socket to the socket write of its");
-Console.WriteLine(" copies. one-way: the sender hands a stream record to LiteNetLib → the receiving probe client gets it, through both");
-Console.WriteLine($" clients' network stacks and this machine's scheduler; calls: the same for remote calls. Total run {total.Elapsed.TotalSeconds:0} s.)");
+Console.WriteLine("(process CPU includes the transport threads spinning while traffic flows; working = time the server's threads");
+Console.WriteLine(" spent reading, handling and sending. inside: from the transport pass that read a message off the socket to that");
+Console.WriteLine(" thread's next socket write. one-way: the sender hands a stream record to LiteNetLib → the receiving probe client");
+Console.WriteLine(" gets it, through both clients' network stacks, the server and this machine's scheduler; calls: the same for");
+Console.WriteLine($" remote calls. Other work on this machine shows up in the tails. Total run {total.Elapsed.TotalSeconds:0} s.)");
 return 0;
 
 static LoadResult RunRelay(BenchPlan plan)

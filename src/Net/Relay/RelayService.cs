@@ -19,7 +19,7 @@ public sealed class RelayService : IDisposable
     private readonly ManualResetEventSlim _wake = new(false, spinCount: 200);
     private readonly Thread _hubThread;
     private volatile bool _stopping;
-    private long _lastTick;
+    private long _lastTick, _hubBusyTicks;
 
     private RelayService(RelaySettings settings, Action<string> log)
     {
@@ -61,8 +61,8 @@ public sealed class RelayService : IDisposable
 
     public RelayCounters Counters { get; }
 
-    /// <summary>Time the relay's transport threads have spent reading and sending.</summary>
-    public TimeSpan Busy => _shards.Busy;
+    /// <summary>Time the relay's threads have spent working: reading and sending, and applying the rules.</summary>
+    public TimeSpan Busy => _shards.Busy + Stopwatch.GetElapsedTime(0, Interlocked.Read(ref _hubBusyTicks));
 
     /// <summary>How long messages stay on a transport thread between being read and their shard's next write.</summary>
     public ForwardingLatency Latency => _shards.Latency;
@@ -79,6 +79,7 @@ public sealed class RelayService : IDisposable
         {
             _wake.Wait(_tickInterval);
             _wake.Reset();
+            long start = Stopwatch.GetTimestamp();
             bool handled = false;
             while (_arrivals.TryDequeue(out var arrival))
             {
@@ -86,6 +87,7 @@ public sealed class RelayService : IDisposable
                 handled = true;
             }
             long now = Stopwatch.GetTimestamp();
+            Interlocked.Add(ref _hubBusyTicks, now - start);
             if (Stopwatch.GetElapsedTime(_lastTick, now) >= _tickInterval)
             {
                 _lastTick = now;
