@@ -113,6 +113,13 @@ public sealed class HostileInputTests
         Assert.True(relay.Service.Counters.Dropped > 1000);
         Assert.Contains(relay.Log, line => line.Contains("owned by actor 1"));
 
+        // Mallory was a member and may have closed the room, which members may do: reopen it; the
+        // call after it arrives once the relay has applied the flags.
+        mallory.Dispose();
+        a.Client.CurrentRoom!.IsOpen = true;
+        a.Client.CurrentRoom.IsVisible = true;
+        a.Client.Rpc(hero.ViewId, "Reopened", RpcTarget.Others);
+        Net.Until(() => bView.Calls.Any(c => c.Method == "Reopened"), a, b);
         using var late = new TestPeer("Late");
         Net.ConnectToLobby(relay, late);
         late.Client.JoinRandomRoom();

@@ -54,7 +54,8 @@ public sealed class ObjectTests
         b.Client.Instantiate("Knight", Vector3.Zero, Quaternion.Identity);
         b.Client.Instantiate("Bolt", Vector3.Zero, Quaternion.Identity);
         a.Client.Instantiate("Knight", Vector3.Zero, Quaternion.Identity);
-        Net.Until(() => a.Has("instantiated 2002 Bolt") && c.Has("instantiated 2002 Bolt") && c.Has("instantiated 1001 Knight"), a, b, c);
+        Net.Until(() => a.Has("instantiated 2002 Bolt") && c.Has("instantiated 2002 Bolt") && c.Has("instantiated 1001 Knight") &&
+            b.Has("instantiated 1001 Knight"), a, b, c);
 
         if (disconnects) b.Client.Disconnect();
         else b.Client.LeaveRoom();
