@@ -75,8 +75,9 @@ public sealed class ConnectionTests
         Net.MeetInRoom(relay, a);
         a.Client.Instantiate("Knight", Vector3.Zero, Quaternion.Identity);
         a.Client.LeaveRoom();
-        Net.Until(() => a.Count("room list") == 2, a);
-        Assert.Equal(["destroyed 1001", "left room", "joined lobby", "room list"], a.Events.SkipWhile(e => !e.StartsWith("destroyed")));
+        Net.Until(() => a.Count("room list") >= 2, a);
+        // A listing pushed by the lobby's own tick may follow; the order up to the first one is fixed.
+        Assert.Equal(["destroyed 1001", "left room", "joined lobby", "room list"], a.Events.SkipWhile(e => !e.StartsWith("destroyed")).Take(4));
         Assert.Equal(0, a.Client.LocalPlayer.ActorNumber);
     }
 }

@@ -12,6 +12,7 @@ public sealed class MatchmakingTests
         using var b = new TestPeer("Bob");
         using var c = new TestPeer("Cid");
         Net.ConnectToLobby(relay, a, b, c);
+        Net.Until(() => a.Has("room list"), a);
         Assert.Equal(["connected", "joined lobby", "room list"], a.Events);
 
         a.Client.JoinRandomRoom(new PropertyTable { ["full"] = 0 });
