@@ -55,8 +55,6 @@ internal sealed class BareForwarder : IDisposable
 
     public int Port => _shards.Port;
 
-    public ForwardingLatency Latency => _shards.Latency;
-
     public TimeSpan Busy => _shards.Busy;
 
     public void Dispose() => _shards.Dispose();

@@ -38,12 +38,12 @@ internal static class LoadRunner
         callLatency.Recording = false;
         double seconds = watch.Elapsed.TotalSeconds;
         var cpu = server.Cpu - cpuBefore;
-        var inside = server.Report();
+        var busy = server.Busy();
         Console.WriteLine($"  [{name}] client-side GC: {GC.CollectionCount(0) - gcBefore} collections ({GC.CollectionCount(2) - gc2Before} full), paused {(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:0} ms");
 
         stop.Cancel();
         foreach (var thread in threads) thread.Join();
-        return new LoadResult(name, seconds, tally.Delivered, tally.Sent, cpu, latency, callLatency, inside);
+        return new LoadResult(name, seconds, tally.Delivered, tally.Sent, cpu, busy, latency, callLatency);
     }
 
     private static void Pump(IBenchClient[] clients, CancellationToken stop, bool sleep)

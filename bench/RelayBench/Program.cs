@@ -33,13 +33,12 @@ for (int round = 0; round < plan.Rounds; round++)
 }
 
 Console.WriteLine();
-Console.WriteLine($"{"",-16}{"",6}{"",13}{"",9}{"CPU µs per msg",16}{"inside the server",27}{"one-way, client to client",36}");
-Console.WriteLine($"{"server",-16}{"round",6}{"delivered/s",13}{"sent/s",9}{"process",8}{"working",8}{"p50 µs",9}{"p99 µs",9}{"p99.9 µs",9}" +
-    $"{"p50 µs",9}{"p99 µs",9}{"p99.9 µs",9}{"calls p99",10}");
+Console.WriteLine($"{"",-16}{"",6}{"",13}{"",9}{"CPU µs per msg",16}{"one-way latency, client to client",45}");
+Console.WriteLine($"{"server",-16}{"round",6}{"delivered/s",13}{"sent/s",9}{"process",8}{"working",8}" +
+    $"{"p50 µs",10}{"p99 µs",10}{"p99.9 µs",10}{"calls p99 µs",15}");
 foreach (var (r, i) in relays.Select((r, i) => (r, i + 1)).Concat(bares.Select((r, i) => (r, i + 1))))
     Console.WriteLine($"{r.Server,-16}{i,6}{r.DeliveredPerSecond,13:N0}{r.Sent / r.Seconds,9:N0}{r.CpuMicrosPerMessage,8:0.00}{r.BusyMicrosPerMessage,8:0.00}" +
-        $"{r.Inside.P50,9:0}{r.Inside.P99,9:0}{r.Inside.P999,9:0}" +
-        $"{r.Latency.Percentile(50),9:0}{r.Latency.Percentile(99),9:0}{r.Latency.Percentile(99.9),9:0}{r.CallLatency.Percentile(99),10:0}");
+        $"{r.Latency.Percentile(50),10:0}{r.Latency.Percentile(99),10:0}{r.Latency.Percentile(99.9),10:0}{r.CallLatency.Percentile(99),15:0}");
 
 static double Median(IEnumerable<double> values)
 {
@@ -50,21 +49,19 @@ double Both(Func<LoadResult, double> of, List<LoadResult> runs) => Median(runs.S
 double relayRate = Both(r => r.DeliveredPerSecond, relays), bareRate = Both(r => r.DeliveredPerSecond, bares);
 double relayCpu = Both(r => r.CpuMicrosPerMessage, relays), bareCpu = Both(r => r.CpuMicrosPerMessage, bares);
 double relayWork = Both(r => r.BusyMicrosPerMessage, relays), bareWork = Both(r => r.BusyMicrosPerMessage, bares);
-double relayP99 = Both(r => r.Inside.P99, relays) / 1000, bareP99 = Both(r => r.Inside.P99, bares) / 1000;
-double relayTrip = Both(r => r.Latency.Percentile(99), relays) / 1000, bareTrip = Both(r => r.Latency.Percentile(99), bares) / 1000;
+double relayP99 = Both(r => r.Latency.Percentile(99), relays) / 1000, bareP99 = Both(r => r.Latency.Percentile(99), bares) / 1000;
 Console.WriteLine();
 Console.WriteLine("medians over rounds:");
-Console.WriteLine($"  relay {relayRate,8:N0} msg/s, CPU {relayCpu:0.00} µs/msg (working {relayWork:0.00}), p99 {relayP99:0.00} ms inside, {relayTrip:0.00} ms one-way");
-Console.WriteLine($"  bare  {bareRate,8:N0} msg/s, CPU {bareCpu:0.00} µs/msg (working {bareWork:0.00}), p99 {bareP99:0.00} ms inside, {bareTrip:0.00} ms one-way");
+Console.WriteLine($"  relay {relayRate,8:N0} msg/s, CPU {relayCpu:0.00} µs/msg (working {relayWork:0.00}), p99 {relayP99:0.00} ms");
+Console.WriteLine($"  bare  {bareRate,8:N0} msg/s, CPU {bareCpu:0.00} µs/msg (working {bareWork:0.00}), p99 {bareP99:0.00} ms");
 Console.WriteLine($"relay throughput = {relayRate / bareRate:P1} of the bare forwarder (goal ≥ 80%): {(relayRate / bareRate >= 0.8 ? "met" : "NOT met")}");
-Console.WriteLine($"relay p99 one-way latency = {relayTrip:0.00} ms, inside the relay {relayP99:0.00} ms (goal < 2 ms): " +
-    $"{(relayTrip < 2 ? "met" : relayP99 < 2 ? "met inside the relay, not end to end" : "NOT met")}");
+Console.WriteLine($"relay p99 latency = {relayP99:0.00} ms (goal < 2 ms): {(relayP99 < 2 ? "met" : "NOT met")}; bare forwarder {bareP99:0.00} ms");
 Console.WriteLine($"relay CPU per message = {relayCpu / bareCpu:0.00}× the bare forwarder's (working time {relayWork / bareWork:0.00}×)");
 Console.WriteLine("(process CPU includes the transport threads spinning while traffic flows; working = time the server's threads");
-Console.WriteLine(" spent reading, handling and sending. inside: from the transport pass that read a message off the socket to that");
-Console.WriteLine(" thread's next socket write. one-way: the sender hands a stream record to LiteNetLib → the receiving probe client");
-Console.WriteLine(" gets it, through both clients' network stacks, the server and this machine's scheduler; calls: the same for");
-Console.WriteLine($" remote calls. Other work on this machine shows up in the tails. Total run {total.Elapsed.TotalSeconds:0} s.)");
+Console.WriteLine(" spent reading, handling and sending. Latency: the sender hands a stream record to LiteNetLib → the receiving");
+Console.WriteLine(" probe client gets it, through both clients' network stacks, the server and this machine's scheduler, so it");
+Console.WriteLine(" bounds the relay's own latency from above; calls: the same for remote calls. Other work on this machine shows");
+Console.WriteLine($" up in the tails. Total run {total.Elapsed.TotalSeconds:0} s.)");
 return 0;
 
 static LoadResult RunRelay(BenchPlan plan)

@@ -25,22 +25,20 @@ internal sealed class ServerProcess : IDisposable
 
     public int Port { get; }
 
-    /// <summary>Starts the measured window of the server's own residence latency.</summary>
+    /// <summary>Starts the measured window of the server's working time.</summary>
     public void Mark()
     {
         _process.StandardInput.WriteLine("mark");
         _process.StandardInput.Flush();
     }
 
-    /// <summary>Residence percentiles (µs) of messages inside the server since <see cref="Mark"/>,
-    /// and the time its thread spent working.</summary>
-    public ServerReport Report()
+    /// <summary>The time the server's threads spent working since <see cref="Mark"/>.</summary>
+    public TimeSpan Busy()
     {
         _process.StandardInput.WriteLine("report");
         _process.StandardInput.Flush();
-        var parts = (_process.StandardOutput.ReadLine() ?? "").Split(' ');
-        double At(int i) => double.Parse(parts[i], System.Globalization.CultureInfo.InvariantCulture);
-        return new ServerReport(At(0), At(1), At(2), long.Parse(parts[3]), TimeSpan.FromMicroseconds(At(4)));
+        string line = _process.StandardOutput.ReadLine() ?? "0";
+        return TimeSpan.FromMicroseconds(double.Parse(line, System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public TimeSpan Cpu
@@ -68,33 +66,26 @@ internal sealed class ServerProcess : IDisposable
     {
         IDisposable server;
         int port;
-        ForwardingLatency latency;
         Func<TimeSpan> busy;
         if (kind == "relay")
         {
             var relay = RelayService.Start(new RelaySettings { GameVersion = GameVersion, MaxPlayersPerRoom = 16, TransportThreads = threads },
                 log: line => Console.Error.WriteLine(line));
-            (server, port, latency, busy) = (relay, relay.Port, relay.Latency, () => relay.Busy);
+            (server, port, busy) = (relay, relay.Port, () => relay.Busy);
         }
         else
         {
             var bare = new BareForwarder(threads);
-            (server, port, latency, busy) = (bare, bare.Port, bare.Latency, () => bare.Busy);
+            (server, port, busy) = (bare, bare.Port, () => bare.Busy);
         }
         Console.WriteLine($"PORT {port}");
         Console.Out.Flush();
-        // "mark" starts the measured window, "report" answers with what happened inside since.
+        // "mark" starts the measured window, "report" answers with the working time since.
         var busyAtMark = TimeSpan.Zero;
         while (Console.In.ReadLine() is { } command)
         {
-            if (command == "mark")
-            {
-                latency.Reset();
-                busyAtMark = busy();
-            }
-            else if (command == "report")
-                Console.WriteLine(FormattableString.Invariant(
-                    $"{latency.Percentile(50)} {latency.Percentile(99)} {latency.Percentile(99.9)} {latency.Count} {(busy() - busyAtMark).TotalMicroseconds}"));
+            if (command == "mark") busyAtMark = busy();
+            else if (command == "report") Console.WriteLine(FormattableString.Invariant($"{(busy() - busyAtMark).TotalMicroseconds}"));
             Console.Out.Flush();
         }
         server.Dispose();

@@ -64,9 +64,6 @@ public sealed class RelayService : IDisposable
     /// <summary>Time the relay's threads have spent working: reading and sending, and applying the rules.</summary>
     public TimeSpan Busy => _shards.Busy + Stopwatch.GetElapsedTime(0, Interlocked.Read(ref _hubBusyTicks));
 
-    /// <summary>How long messages stay on a transport thread between being read and their shard's next write.</summary>
-    public ForwardingLatency Latency => _shards.Latency;
-
     private void Arrive(Arrival arrival)
     {
         _arrivals.Enqueue(arrival);

@@ -14,16 +14,13 @@ public sealed class TransportPump : IDisposable
     private readonly Func<long> _activity;
     private readonly Action? _tick;
     private readonly Thread _thread;
-    private readonly ForwardingLatency? _latency;
     private volatile bool _stopping;
     private long _busyTicks;
 
     /// <param name="activity">A counter that grows with every event handled: tells traffic from quiet.</param>
     /// <param name="tick">Run between passes, on the pump thread, for timed work.</param>
-    /// <param name="latency">Where to record how long the messages of each pass stayed inside.</param>
-    public TransportPump(NetManager manager, Func<long> activity, Action? tick, string name, ForwardingLatency? latency = null)
+    public TransportPump(NetManager manager, Func<long> activity, Action? tick, string name)
     {
-        _latency = latency;
         _manager = manager;
         _activity = activity;
         _tick = tick;
@@ -35,19 +32,14 @@ public sealed class TransportPump : IDisposable
     {
         long last = Stopwatch.GetTimestamp(), lastTraffic = last;
         long seen = _activity();
-        // Messages handled in a pass were read by its update; what they caused is written by the next pass's update.
-        long pending = 0, pendingSince = last;
         while (!_stopping)
         {
             long now = Stopwatch.GetTimestamp();
             _manager.ManualUpdate((float)Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
-            if (pending > 0) _latency?.Record(pending, Stopwatch.GetTimestamp() - pendingSince);
             _manager.PollEvents();
             _tick?.Invoke();
             Interlocked.Add(ref _busyTicks, Stopwatch.GetTimestamp() - now);
             long activity = _activity();
-            pending = activity - seen;
-            pendingSince = now;
             last = now;
             if (activity != seen)
             {

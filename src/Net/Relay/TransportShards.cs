@@ -40,9 +40,6 @@ public sealed class TransportShards : IDisposable
     /// <summary>Keeps the pumps spinning: work done elsewhere has queued sends for them.</summary>
     public void NoteActivity() => Interlocked.Increment(ref _activity);
 
-    /// <summary>How long messages stay inside before what they caused is sent (all shards).</summary>
-    public ForwardingLatency Latency { get; } = new();
-
     /// <summary>Working time of all shard threads together.</summary>
     public TimeSpan Busy => _pumps.Aggregate(TimeSpan.Zero, (sum, pump) => sum + pump.Busy);
 
@@ -61,7 +58,7 @@ public sealed class TransportShards : IDisposable
         // Every shard spins while any of them has traffic: a message read on one is often sent by another.
         for (int i = 0; i < _managers.Length; i++)
             _pumps.Add(new TransportPump(_managers[i], () => Interlocked.Read(ref _activity), i == 0 ? tick : null,
-                _managers.Length == 1 ? name : $"{name} {i + 1}", Latency));
+                _managers.Length == 1 ? name : $"{name} {i + 1}"));
     }
 
     public void Dispose()
