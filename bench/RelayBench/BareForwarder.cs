@@ -34,7 +34,7 @@ internal sealed class BareForwarder : IDisposable
             };
             return listener;
         });
-        _shards.Start(IPAddress.Loopback, 0, null, "bare forwarder");
+        _shards.Start(IPAddress.Loopback, 0, "bare forwarder");
     }
 
     private void Accept(ConnectionRequest request)

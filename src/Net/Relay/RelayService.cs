@@ -47,7 +47,7 @@ public sealed class RelayService : IDisposable
         service._hubThread.Start();
         try
         {
-            service._shards.Start(address ?? IPAddress.Loopback, port, null, "relay");
+            service._shards.Start(address ?? IPAddress.Loopback, port, "relay");
         }
         catch
         {

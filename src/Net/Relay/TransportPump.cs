@@ -4,26 +4,23 @@ using LiteNetLib;
 namespace Gravewarden.Net.Relay;
 
 /// <summary>Runs a NetManager started in manual mode on one thread of its own: each pass reads the
-/// socket, runs the handlers and sends, so a forwarded message leaves within microseconds of its
-/// arrival, with no hand-over between LiteNetLib's receive and send threads (which is where their
-/// multi-millisecond tails come from). It spins while traffic flows and sleeps when the line is quiet.</summary>
+/// socket, raises the listener's events and writes what is queued, so a forwarded message leaves
+/// with the next pass instead of waiting for LiteNetLib's own send timer. It spins while traffic
+/// flows and sleeps when the line is quiet.</summary>
 public sealed class TransportPump : IDisposable
 {
     private static readonly TimeSpan SpinAfterTraffic = TimeSpan.FromMilliseconds(1);
     private readonly NetManager _manager;
     private readonly Func<long> _activity;
-    private readonly Action? _tick;
     private readonly Thread _thread;
     private volatile bool _stopping;
     private long _busyTicks;
 
     /// <param name="activity">A counter that grows with every event handled: tells traffic from quiet.</param>
-    /// <param name="tick">Run between passes, on the pump thread, for timed work.</param>
-    public TransportPump(NetManager manager, Func<long> activity, Action? tick, string name)
+    public TransportPump(NetManager manager, Func<long> activity, string name)
     {
         _manager = manager;
         _activity = activity;
-        _tick = tick;
         _thread = new Thread(Run) { IsBackground = true, Name = name };
         _thread.Start();
     }
@@ -37,7 +34,6 @@ public sealed class TransportPump : IDisposable
             long now = Stopwatch.GetTimestamp();
             _manager.ManualUpdate((float)Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
             _manager.PollEvents();
-            _tick?.Invoke();
             Interlocked.Add(ref _busyTicks, Stopwatch.GetTimestamp() - now);
             long activity = _activity();
             last = now;

@@ -43,9 +43,8 @@ public sealed class TransportShards : IDisposable
     /// <summary>Working time of all shard threads together.</summary>
     public TimeSpan Busy => _pumps.Aggregate(TimeSpan.Zero, (sum, pump) => sum + pump.Busy);
 
-    /// <summary>Binds every shard to the port (port 0: a free one, shared by all) and starts the pumps;
-    /// <paramref name="tick"/> runs on the first shard's thread between its passes.</summary>
-    public void Start(IPAddress address, int port, Action? tick, string name)
+    /// <summary>Binds every shard to the port (port 0: a free one, shared by all) and starts the pumps.</summary>
+    public void Start(IPAddress address, int port, string name)
     {
         for (int i = 0; i < _managers.Length; i++)
         {
@@ -57,7 +56,7 @@ public sealed class TransportShards : IDisposable
         }
         // Every shard spins while any of them has traffic: a message read on one is often sent by another.
         for (int i = 0; i < _managers.Length; i++)
-            _pumps.Add(new TransportPump(_managers[i], () => Interlocked.Read(ref _activity), i == 0 ? tick : null,
+            _pumps.Add(new TransportPump(_managers[i], () => Interlocked.Read(ref _activity),
                 _managers.Length == 1 ? name : $"{name} {i + 1}"));
     }
 
