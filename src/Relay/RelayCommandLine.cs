@@ -22,8 +22,10 @@ internal sealed record RelayCommandLine(int Port, IPAddress Bind, RelaySettings 
     {
         int port = DefaultPort;
         var bind = IPAddress.Any;
-        // A dedicated relay spreads its sockets over a quarter of the cores (1 to 4 threads) unless told.
-        var settings = new RelaySettings { GameVersion = DefaultGameVersion, TransportThreads = Math.Clamp(Environment.ProcessorCount / 4, 1, 4) };
+        // A dedicated relay spreads its sockets over a quarter of the cores (1 to 4 threads) unless told;
+        // only Linux balances one port's datagrams over several sockets.
+        int threads = OperatingSystem.IsLinux() ? Math.Clamp(Environment.ProcessorCount / 4, 1, 4) : 1;
+        var settings = new RelaySettings { GameVersion = DefaultGameVersion, TransportThreads = threads };
         for (int i = 0; i < args.Length; i++)
         {
             string option = args[i];
