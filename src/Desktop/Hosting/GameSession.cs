@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 using Gravewarden.Desktop.Cli;
 using Gravewarden.Desktop.Scenes;
@@ -32,6 +33,9 @@ internal sealed class GameSession : IDisposable
         {
             throw new OptionsException($"cannot use the data directory '{dataDir}': {e.Message}");
         }
+        // Scene files name the game's behaviours by type: the game's assembly must be loaded
+        // before the first scene is, or nothing in the process would have touched it yet.
+        RuntimeHelpers.RunModuleConstructor(typeof(Gravewarden.Game.CharacterStatus).Module.ModuleHandle);
         SceneCatalog.Register(World);
         if (!World.Scenes.Exists(options.Scene))
         {
