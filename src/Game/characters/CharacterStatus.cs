@@ -118,6 +118,7 @@ public class CharacterStatus : DamageManager
     {
         if (HP < 0 || diedLocally) return 0;
 
+        Sound.PlayOneOf(SoundHit, transform.position);
         killer = attacker;
         velocityDamage = dirdamge;
         int taken = Math.Max(damage - Defend, 1);
