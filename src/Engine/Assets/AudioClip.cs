@@ -13,10 +13,14 @@ public sealed class AudioClip
         this.frequency = frequency;
     }
 
-    public string name { get; }
+    /// <summary>The clip's name; content sets it to the name the clip is loaded by.</summary>
+    public string name { get; set; }
     public int channels { get; }
     public int frequency { get; }
     public float[] Samples { get; }
     public int samples => Samples.Length / channels;
     public float length => samples / (float)frequency;
+
+    /// <summary>Decodes a RIFF/WAVE file (8- or 16-bit PCM, mono or stereo); a <see cref="FormatException"/> says what is wrong with bad bytes.</summary>
+    public static AudioClip FromWav(string name, byte[] data) => WavDecoder.Decode(name, data);
 }

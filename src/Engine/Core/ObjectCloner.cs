@@ -16,7 +16,14 @@ internal static class ObjectCloner
     const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
     static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
 
-    public static T Clone<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent) where T : Object
+    public static T Clone<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent) where T : Object =>
+        Clone(original, position, rotation, parent, parent?.World ?? World.Current, live: parent is null || !parent.gameObject.dormant);
+
+    /// <summary>A copy that stays dormant (under <paramref name="parent"/>, or at the root of <paramref name="world"/>): content places templates in files it is still building.</summary>
+    internal static GameObject CloneDormant(GameObject original, World world, Transform? parent) =>
+        Clone(original, null, null, parent, world, live: false);
+
+    static T Clone<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent, World world, bool live) where T : Object
     {
         if (original is null || original.destroyed) throw new ArgumentNullException(nameof(original), "cannot instantiate a missing or removed object");
         var sourceRoot = original switch
@@ -25,7 +32,6 @@ internal static class ObjectCloner
             Component c => c.gameObject,
             _ => throw new ArgumentException($"cannot instantiate a {original.GetType().Name}", nameof(original)),
         };
-        var world = parent?.World ?? World.Current;
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var root = CopyTree(world, sourceRoot, null, map);
         foreach (var (src, dst) in map.ToArray())
@@ -39,7 +45,7 @@ internal static class ObjectCloner
         foreach (var (src, dst) in map.ToArray())
             if (src is Component sc) ((Component)dst).OnEngineCloned(sc);
 
-        if (parent is null || !parent.gameObject.dormant) world.Lifecycle.MakeLive(new[] { root });
+        if (live) world.Lifecycle.MakeLive(new[] { root });
         return (T)map[original];
     }
 

@@ -20,6 +20,9 @@ public sealed class World : IDisposable
         Options = options ?? new WorldOptions();
         Log = new Logger(Options.EchoLogToConsole);
         Clock = Options.Clock ?? new SystemClock();
+        App = new ApplicationState(Options, Log);
+        Prefs = new PreferenceStore(App.PrefsFile, Log, Clock);
+        Web = new WebScheduler(Options.Web, Log);
         Time = new TimeState();
         Random = new RandomSource(Options.Seed);
         Lifecycle = new Lifecycle(this);
@@ -31,6 +34,8 @@ public sealed class World : IDisposable
         Input = new InputState(this, Options.InputBackend);
         Audio = new AudioState(this, Options.AudioBackend ?? new RecordingAudioBackend());
         Gui = new GuiState(this, Options.TextMeasurer ?? new FixedWidthTextMeasurer());
+        Content = new ContentLibrary(this, Options.ContentRoot ?? ContentLibrary.DefaultRoot);
+        Scenes.AddSource(Content);
         MakeCurrent();
     }
 
@@ -50,6 +55,10 @@ public sealed class World : IDisposable
     public InputState Input { get; }
     public AudioState Audio { get; }
     public GuiState Gui { get; }
+    public ContentLibrary Content { get; }
+    public ApplicationState App { get; }
+    public PreferenceStore Prefs { get; }
+    internal WebScheduler Web { get; }
     internal Lifecycle Lifecycle { get; }
     internal Destroyer Destroyer { get; }
     internal CoroutineScheduler Coroutines { get; }
@@ -67,6 +76,7 @@ public sealed class World : IDisposable
         MakeCurrent();
         Time.BeginFrame(deltaSeconds);
         Input.BeginFrame();
+        Web.DeliverCompleted();
 
         FrameStarting?.Invoke();
 
@@ -85,6 +95,7 @@ public sealed class World : IDisposable
 
         Destroyer.EndOfFrame();
         Scenes.EndOfFrame();
+        Prefs.EndOfFrame();
         Compact();
     }
 
@@ -97,6 +108,9 @@ public sealed class World : IDisposable
         foreach (var go in objects.ToArray())
             if (go.transform.parent is null && !go.destroyed) Destroyer.DestroyNow(go);
         disposed = true;
+        Prefs.Save();
+        Web.Dispose();
+        App.Shutdown();
         if (ReferenceEquals(current, this)) current = null;
         Log.Dispose();
     }

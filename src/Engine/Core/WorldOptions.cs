@@ -12,6 +12,9 @@ public sealed class WorldOptions
     /// <summary>Rethrow exceptions from game code instead of logging them (tests want this).</summary>
     public bool RethrowExceptions { get; init; }
 
+    /// <summary>The content folder (scenes, prefabs, textures, sounds); content/ next to the executable when null.</summary>
+    public string? ContentRoot { get; init; }
+
     /// <summary>Echo log lines to the console.</summary>
     public bool EchoLogToConsole { get; init; } = true;
 
@@ -23,4 +26,10 @@ public sealed class WorldOptions
 
     /// <summary>Font metrics for GUI layout; <see cref="FixedWidthTextMeasurer"/> when null.</summary>
     public ITextMeasurer? TextMeasurer { get; init; }
+    /// <summary>Folder of the preference file, the log file and the game's caches; null keeps preferences in memory (headless, tests).</summary>
+    public string? DataDirectory { get; init; }
+
+    public WebOptions Web { get; init; } = new();
+
+    public AppOptions App { get; init; } = new();
 }

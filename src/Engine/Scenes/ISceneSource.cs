@@ -5,6 +5,9 @@ public interface ISceneSource
 {
     bool Contains(string sceneName);
 
-    /// <summary>Creates the scene's objects in <paramref name="world"/>.</summary>
-    void Build(string sceneName, World world);
+    /// <summary>
+    /// Builds the scene's root objects dormant in <paramref name="world"/>; the engine makes them
+    /// live once the old scene is gone. Throws when the scene cannot be built, and the old scene stays.
+    /// </summary>
+    IReadOnlyList<GameObject> Build(string sceneName, World world);
 }

@@ -44,16 +44,24 @@ public sealed class SceneDirector
 
     internal void EndOfFrame()
     {
-        if (requested is string name)
+        try
         {
-            requested = null;
-            Load(name);
+            if (requested is string name)
+            {
+                requested = null;
+                Load(name);
+            }
+            else if (requestedAsync is { } a && world.Time.frameCount > a.frame)
+            {
+                requestedAsync = null;
+                Load(a.name);
+                a.op.Complete();
+            }
         }
-        else if (requestedAsync is { } a && world.Time.frameCount > a.frame)
+        catch (Exception e)
         {
-            requestedAsync = null;
-            Load(a.name);
-            a.op.Complete();
+            // A broken scene file leaves the player where they were, not in an empty world.
+            world.ReportException(new InvalidOperationException($"scene change failed, staying in '{ActiveSceneName}': {e.Message}", e), null);
         }
     }
 
@@ -66,11 +74,13 @@ public sealed class SceneDirector
 
     void Load(string name)
     {
+        builders.TryGetValue(name, out var build);
+        var roots = build is null ? sources.First(s => s.Contains(name)).Build(name, world) : null;
         foreach (var go in world.Objects.ToArray())
             if (!go.destroyed && go.transform.parent is null && !go.keepOnLoad) world.Destroyer.DestroyNow(go);
         ActiveSceneName = name;
-        if (builders.TryGetValue(name, out var build)) build();
-        else sources.First(s => s.Contains(name)).Build(name, world);
+        if (build is not null) build();
+        else world.Lifecycle.MakeLive(roots!);
         sceneLoaded?.Invoke(name);
     }
 }

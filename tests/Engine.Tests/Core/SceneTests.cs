@@ -77,6 +77,26 @@ public class SceneTests
         }
     }
 
+    class BrokenSource : ISceneSource
+    {
+        public bool Contains(string sceneName) => sceneName == "Broken";
+        public IReadOnlyList<GameObject> Build(string sceneName, World world) => throw new FormatException("Broken.json: line 3: bad value");
+    }
+
+    [Fact]
+    public void A_scene_that_fails_to_build_leaves_the_current_scene_in_place()
+    {
+        using var world = new World(new WorldOptions { Seed = 1, EchoLogToConsole = false });
+        world.Scenes.Register("Menu", () => new GameObject("menu thing"));
+        world.Scenes.AddSource(new BrokenSource());
+        world.Scenes.LoadNow("Menu");
+        SceneManager.LoadScene("Broken");
+        world.Tick(0.01f);
+        Assert.Equal("Menu", SceneManager.ActiveSceneName);
+        Assert.NotNull(GameObject.Find("menu thing"));
+        Assert.True(world.Log.Contains("bad value"));
+    }
+
     [Fact]
     public void An_unknown_scene_is_a_clear_error()
     {

@@ -1,0 +1,3 @@
+namespace Gravewarden.Engine.Tests.Content;
+
+public enum FixtureMode { Walk, Run }
