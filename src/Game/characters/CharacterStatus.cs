@@ -213,7 +213,26 @@ public class CharacterStatus : DamageManager
     {
         var body = Object.Instantiate(template, transform.position, transform.rotation);
         CopyTransformsRecurse(transform, body.transform);
+        CopySkin(body.transform);
         if (killer != null && killer!.CompareTag("Player")) Object.Destroy(body, DeadBodyLifetime);
+    }
+
+    // The body wears this character's skin, its zombie head included when it has one.
+    void CopySkin(Transform body)
+    {
+        var skin = SkinOf(transform);
+        var bodySkin = SkinOf(body);
+        if (skin == null || bodySkin == null) return;
+        bodySkin!.material.mainTexture = skin!.material.mainTexture;
+        var head = body.Find("Zombie_Head");
+        var headSkin = head == null ? null : head!.GetComponent<Renderer>();
+        if (headSkin != null) headSkin!.material.mainTexture = skin.material.mainTexture;
+    }
+
+    static Renderer? SkinOf(Transform character)
+    {
+        var child = character.Find("Character");
+        return child == null ? null : child!.GetComponent<Renderer>();
     }
 
     /// <summary>Poses <paramref name="dst"/> like <paramref name="src"/>, down through the children that share a name.</summary>
