@@ -63,6 +63,8 @@ public class CharacterStatus : DamageManager
     /// <summary>Direction and force of the last hit; pushes the dead body's parts.</summary>
     internal Vector3 velocityDamage;
     float lastRegen;
+    /// <summary>The character system of this object, taken at start.</summary>
+    internal CharacterSystem? character;
     // Set once a local death has run: the object is on its way out and takes no more hits.
     bool diedLocally;
 
@@ -71,6 +73,7 @@ public class CharacterStatus : DamageManager
 
     protected override void Start()
     {
+        character = GetComponent<CharacterSystem>();
         var manager = Manager;
         if (manager is { isMultiplayer: true }) return;
         var inventory = GetComponent<ICharacterInventory>();
@@ -103,6 +106,7 @@ public class CharacterStatus : DamageManager
         Damage = BaseDamage + 2 * STR + DamageInventory;
         Defend = BaseDefend + DefendInventory;
         AttackSpeed = DeriveAttackSpeed();
+        if (character != null) character!.speedAttack = AttackSpeed;
     }
 
     float DeriveAttackSpeed()
@@ -119,6 +123,7 @@ public class CharacterStatus : DamageManager
         if (HP < 0 || diedLocally) return 0;
 
         Sound.PlayOneOf(SoundHit, transform.position);
+        if (character != null) character!.GotHit(1);
         killer = attacker;
         velocityDamage = dirdamge;
         int taken = Math.Max(damage - Defend, 1);
@@ -235,7 +240,10 @@ public class CharacterStatus : DamageManager
         return child == null ? null : child!.GetComponent<Renderer>();
     }
 
-    /// <summary>Poses <paramref name="dst"/> like <paramref name="src"/>, down through the children that share a name.</summary>
+    /// <summary>
+    /// Poses <paramref name="dst"/> like <paramref name="src"/>, down through the children that share
+    /// a name; loose parts of <paramref name="dst"/> are thrown along the last hit.
+    /// </summary>
     public void CopyTransformsRecurse(Transform src, Transform dst)
     {
         dst.position = src.position;
@@ -243,6 +251,8 @@ public class CharacterStatus : DamageManager
         dst.localScale = src.localScale;
         foreach (var child in dst)
         {
+            var part = child.GetComponent<Rigidbody>();
+            if (part != null) part!.AddForce(velocityDamage / 3f);
             var namesake = DirectChild(src, child.name);
             if (namesake != null) CopyTransformsRecurse(namesake!, child);
         }

@@ -15,6 +15,13 @@ internal static class LootDrop
         var template = candidates[Random.Range(0, candidates.Count)];
         if (template == null) return null;
         var loot = Object.Instantiate(template!, dying.position + Lift, dying.rotation);
+        var body = loot.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            var toss = (MathX.Up - dying.forward) * Toss;
+            body!.AddForce(toss);
+            body.AddTorque(toss);
+        }
         Object.Destroy(loot, lifetime);
         return loot;
     }

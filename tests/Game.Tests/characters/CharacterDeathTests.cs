@@ -71,6 +71,23 @@ public class CharacterDeathTests
     }
 
     [Fact]
+    public void Loose_parts_of_the_dead_body_are_thrown_along_the_killing_blow()
+    {
+        using var world = TestWorld.Create();
+        var victim = Victim();
+        victim.DeadbodyModel = Actors.Template("Body", "Arm");
+        var arm = victim.DeadbodyModel.transform.Find("Arm")!.gameObject;
+        arm.AddComponent<SphereCollider>();
+        arm.AddComponent<Rigidbody>().useGravity = false;
+
+        victim.ApplayDamage(5, new Vector3(300, 0, 0), null);
+        world.Run(3, 0.02f);
+
+        var thrown = GameObject.Find("Body")!.transform.Find("Arm")!.GetComponent<Rigidbody>()!;
+        Assert.True(thrown.velocity.X > 1f, $"velocity {thrown.velocity}");
+    }
+
+    [Fact]
     public void A_kill_pays_the_victims_experience_to_a_killer_with_a_status()
     {
         using var world = TestWorld.Create();
