@@ -93,7 +93,7 @@ public class CharacterAttack : Behaviour
         Activated = true;
         if (deploy) return;
         var inventory = character != null ? character!.characterInventory : null;
-        if (inventory is { IsArmed: true }) inventory.InventoryRangeOption();
+        if (inventory as Object != null && inventory!.IsArmed) inventory.InventoryRangeOption();
         else launchProjectile();
         PlaySoundLaunch();
         deploy = true;

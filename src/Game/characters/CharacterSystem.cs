@@ -131,7 +131,7 @@ public class CharacterSystem : Behaviour
         animState = index == 0 ? AnimStates.Hit1 : AnimStates.Hit2;
     }
 
-    internal void resetCombo()
+    void resetCombo()
     {
         attackStep = 0;
         attackStack = 0;
