@@ -154,4 +154,20 @@ public class CharacterSystemComboTests
         Assert.Equal(1.5f, fighter.GetComponent<Animation>()!["Attack1"]!.speed, 5);
         Assert.True(fighter.hited);
     }
+
+    [Fact]
+    public void Taking_off_the_weapon_takes_its_attack_speed_away_on_the_next_frame()
+    {
+        using var world = TestWorld.Create();
+        var (fighter, _, _) = Setup(world);
+        var status = fighter.characterStatus!;
+        status.AttackSpeedInventory = 0.4f;
+        world.Tick(Frame);
+        Assert.Equal(0.4f, fighter.speedAttack, 5);
+
+        status.AttackSpeedInventory = 0;
+        world.Tick(Frame);
+
+        Assert.Equal(0f, fighter.speedAttack);
+    }
 }
