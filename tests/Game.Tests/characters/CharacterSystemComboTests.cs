@@ -37,7 +37,8 @@ public class CharacterSystemComboTests
     // Attacks land when their clip passes 0.21 s and end their step when it passes 90 % (0.369 s);
     // the watch sees a clip's time one frame after the animation step moved it. So a pressed step
     // lands 0.24 s after the press and ends 0.40 s after it; a chained one lands 0.22 s and ends
-    // 0.38 s after the step before it ended.
+    // 0.38 s after the step before it ended. In the wrap of "0,1" without a third press, the first
+    // attack must start afresh, not be found still running from under the second one.
     [Theory]
     [InlineData("0,1,2", new[] { 0f }, new[] { 0.24f }, 1)]
     [InlineData("0,1,2", new[] { 0f, 0.1f }, new[] { 0.24f }, 1)]
