@@ -7,6 +7,8 @@ namespace Gravewarden.Game.Tests;
 sealed class FlowWorld : IDisposable
 {
     public const string Warrior = "Warrior";
+    /// <summary>A hero template that brings its own player manager.</summary>
+    public const string Scout = "Scout";
 
     const string WarriorFile = """
         {
@@ -24,6 +26,7 @@ sealed class FlowWorld : IDisposable
     readonly TempContent content = new(new Dictionary<string, string>
     {
         ["prefabs/Warrior.json"] = WarriorFile,
+        ["prefabs/Scout.json"] = """{ "tag": "Player", "components": [{ "type": "PlayerManager" }] }""",
         ["textures/generated.json"] = """{ "Face": { "kind": "solid", "color": "#C08060" } }""",
     });
 
