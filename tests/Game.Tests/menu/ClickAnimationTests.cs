@@ -113,11 +113,11 @@ public class ClickAnimationTests
         deaf.clickHandler = new GameObject("Deaf").AddComponent<FakePlayerController>();
 
         stage.Drag(ButtonStage.Centre, ButtonStage.Centre);
+        Assert.Same(orphan.collidr, orphan.hit.collider);
         var right = stage.Camera.WorldToScreenPoint(new Vector3(5, 0, 0));
         stage.Drag(new Vector2(right.X, right.Y), new Vector2(right.X, right.Y));
-
-        Assert.Same(orphan.collidr, orphan.hit.collider);
         Assert.Same(deaf.collidr, deaf.hit.collider);
+
         Assert.Empty(stage.Handler.Commands);
     }
 }
