@@ -249,13 +249,17 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void Endgame_takes_the_player_manager_off_the_hero_but_keeps_the_hero()
+    public void Endgame_idles_the_hero_and_takes_its_player_manager_off_but_keeps_the_hero()
     {
         using var w = new FlowWorld();
         var m = Flow.Manager();
         Flow.LoadLevel(w.World);
         w.Run(1);
         var hero = GameManager.hero!;
+        var player = hero.AddComponent<Animation>();
+        player.AddClip(new AnimationClip("Idle", WrapMode.Loop) { length = 1 }, "Idle");
+        player.AddClip(new AnimationClip("Run", WrapMode.Loop) { length = 1 }, "Run");
+        player.Play("Run");
 
         m.GameEvent("zombie1killed");
         Assert.Equal((true, GameManager.ModePlaying), (m.IsPlaying, m.Mode));
@@ -265,6 +269,8 @@ public class GameManagerTests
         w.Run(1);
 
         Assert.True(hero);
+        Assert.True(player.IsPlaying("Idle"));
+        Assert.False(player.IsPlaying("Run"));
         Assert.Null(hero.GetComponent<PlayerManager>());
         Assert.Null(Object.FindFirstObjectByType<PlayerManager>());
     }
