@@ -258,4 +258,38 @@ public class PlacementTests
         Assert.False(door.entering);
         Assert.False(ButtonShown(w.World, "Enter - Crypt"));
     }
+
+    [Fact]
+    public void Touching_a_door_marks_the_player_at_it_and_a_second_touch_changes_nothing()
+    {
+        using var w = new FlowWorld();
+        var door = Door("D1", Vector3.Zero);
+        var trigger = door.gameObject.AddComponent<BoxCollider>();
+        trigger.size = new Vector3(2, 2, 2);
+        trigger.isTrigger = true;
+        var stranger = new GameObject("Zombie");
+        stranger.transform.position = new Vector3(0.5f, 0, 0);
+        stranger.AddComponent<SphereCollider>().radius = 0.3f;
+        var player = new GameObject("Hero");
+        player.transform.position = new Vector3(6, 0, 0);
+        player.AddComponent<SphereCollider>().radius = 0.3f;
+        player.AddComponent<PlayerManager>();
+
+        w.Run(5, 0.02f);
+        Assert.False(door.entering);
+        Assert.Null(door.player);
+
+        player.transform.position = new Vector3(-0.5f, 0, 0);
+        w.Run(5, 0.02f);
+        Assert.True(door.entering);
+        Assert.Same(player, door.player);
+
+        // Out of the trigger but still within reach of the door.
+        player.transform.position = new Vector3(2.5f, 0, 0);
+        w.Run(5, 0.02f);
+        player.transform.position = new Vector3(-0.5f, 0, 0);
+        w.Run(5, 0.02f);
+        Assert.True(door.entering);
+        Assert.Same(player, door.player);
+    }
 }
