@@ -28,6 +28,7 @@ public class ClickSlideTests
         slide.axis = axis;
         slide.reverse = reverse;
         slide.transform.rotation = MathX.Euler(0, 90, 0);
+        slide.GetComponent<BoxCollider>()!.size = new Vector3(2, 2, 2);
         var local = new Vector3(x, y, z);
         stage.Input.MoveMouse(ButtonStage.Centre).PressMouse().Wait(3).MoveMouse(ButtonStage.Corner).ReleaseMouse();
 
