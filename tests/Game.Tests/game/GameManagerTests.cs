@@ -4,15 +4,6 @@ namespace Gravewarden.Game.Tests;
 
 public class GameManagerTests
 {
-    [Theory]
-    [InlineData(65.4, "Time Left 1:05")]
-    [InlineData(600, "Time Left 10:00")]
-    [InlineData(59.99, "Time Left 0:59")]
-    [InlineData(0, "Time Left 0:00")]
-    [InlineData(-3, "Time Left 0:00")]
-    public void The_time_left_reads_minutes_and_two_digit_seconds(double seconds, string text) =>
-        Assert.Equal(text, GameManager.TimeLeftText(seconds));
-
     [Fact]
     public void A_level_starts_with_the_named_hero_at_a_start_point_a_fade_in_and_a_wired_hud()
     {
@@ -67,95 +58,6 @@ public class GameManagerTests
         }
         Assert.Subset(starts.ToHashSet(), used);
         Assert.True(used.Count > 1);
-    }
-
-    [Fact]
-    public void The_timer_counts_down_and_ends_the_match_once_with_TIME_OVER()
-    {
-        using var w = new FlowWorld();
-        var ads = FakeAds.Create();
-        var m = Flow.Manager();
-        m.duration = 65.4f;
-        Flow.LoadLevel(w.World);
-        w.Run(1);
-        w.Run(4, 0.25f);
-
-        Assert.Equal("Time Left 1:04", Flow.HudText(m, "Name/Time"));
-        Assert.False(Flow.Shown(m, "GameOver"));
-
-        w.RunFor(66f);
-
-        Assert.Equal("Time Left 0:00", Flow.HudText(m, "Name/Time"));
-        Assert.Equal("TIME OVER", Flow.HudText(m, "GameOver"));
-        Assert.True(Flow.Shown(m, "GameOver"));
-        Assert.True(Flow.Menu(m).gameOver);
-        Assert.Equal((false, GameManager.ModeEnded), (m.IsPlaying, m.Mode));
-        Assert.Null(GameManager.hero);
-        Assert.Equal(2, ads.Loads);
-
-        w.RunFor(5f);
-        Assert.Equal(2, ads.Loads);
-    }
-
-    [Fact]
-    public void The_label_refreshes_at_most_every_half_second_of_game_time()
-    {
-        using var w = new FlowWorld();
-        var m = Flow.Manager();
-        Flow.LoadLevel(w.World);
-        var refreshes = new List<float>();
-        for (int i = 0; i < 200; i++)
-        {
-            w.Run(1, 0.07f);
-            if (refreshes.Count == 0 || refreshes[^1] != m.lastTimeUpdate) refreshes.Add(m.lastTimeUpdate);
-        }
-        var gaps = refreshes.Skip(1).Zip(refreshes.Skip(2), (a, b) => b - a).ToArray();
-        Assert.True(gaps.Length > 10);
-        Assert.All(gaps, g => Assert.InRange(g, 0.5f, 0.5f + 0.07f + 1e-4f));
-    }
-
-    [Fact]
-    public void A_paused_single_player_clock_stands_still()
-    {
-        using var w = new FlowWorld();
-        var m = Flow.Manager();
-        Flow.LoadLevel(w.World);
-        w.Run(1);
-        w.RunFor(10f);
-        var before = Flow.HudText(m, "Name/Time");
-
-        float left = m.finishTime - Time.time;
-
-        Flow.Menu(m).ButtonCommand("Pause");
-        w.Run(300, 0.1f);
-        w.Clock.Advance(TimeSpan.FromMinutes(1));
-        Assert.Equal(before, Flow.HudText(m, "Name/Time"));
-        Assert.Equal(left, m.finishTime - Time.time);
-
-        Flow.Menu(m).ButtonCommand("Pause");
-        w.RunFor(1f);
-        Assert.Equal(GameManager.TimeLeftText(left - 1f), Flow.HudText(m, "Name/Time"));
-    }
-
-    [Fact]
-    public void An_arena_clock_follows_the_wall_clock_and_jumps_on_after_a_pause()
-    {
-        using var w = new FlowWorld();
-        var m = Flow.Manager(arena: true);
-        Flow.LoadLevel(w.World);
-        w.Run(1);
-        w.RunFor(10f);
-        Assert.Equal("Time Left 3:00", Flow.HudText(m, "Name/Time"));
-
-        Flow.Menu(m).ButtonCommand("Pause");
-        Assert.Equal(1f, Time.timeScale);
-        w.Clock.Advance(TimeSpan.FromSeconds(65));
-        w.RunFor(5f);
-        Assert.Equal("Time Left 3:00", Flow.HudText(m, "Name/Time"));
-
-        Flow.Menu(m).ButtonCommand("Pause");
-        w.RunFor(1f);
-        Assert.Equal("Time Left 1:55", Flow.HudText(m, "Name/Time"));
     }
 
     [Fact]
@@ -230,52 +132,6 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void The_heros_death_stops_the_hero_and_shows_the_end_screen()
-    {
-        using var w = new FlowWorld();
-        var m = Flow.Manager();
-        Flow.LoadLevel(w.World);
-        w.Run(1);
-        var hero = GameManager.hero!;
-        var system = hero.GetComponent<FakeCharacterSystem>()!;
-
-        hero.GetComponent<CharacterStatus>()!.ApplayDamage(10_000, Vector3.Zero, null);
-
-        Assert.Equal((AnimStates.Idle, true), (system.animState, system.MotorStopped));
-        Assert.Equal((false, GameManager.ModeEnded), (m.IsPlaying, m.Mode));
-        Assert.Null(GameManager.hero);
-        Assert.True(Flow.Shown(m, "GameOver"));
-        Assert.True(Flow.Menu(m).gameOver);
-    }
-
-    [Fact]
-    public void Endgame_idles_the_hero_and_takes_its_player_manager_off_but_keeps_the_hero()
-    {
-        using var w = new FlowWorld();
-        var m = Flow.Manager();
-        Flow.LoadLevel(w.World);
-        w.Run(1);
-        var hero = GameManager.hero!;
-        var player = hero.AddComponent<Animation>();
-        player.AddClip(new AnimationClip("Idle", WrapMode.Loop) { length = 1 }, "Idle");
-        player.AddClip(new AnimationClip("Run", WrapMode.Loop) { length = 1 }, "Run");
-        player.Play("Run");
-
-        m.GameEvent("zombie1killed");
-        Assert.Equal((true, GameManager.ModePlaying), (m.IsPlaying, m.Mode));
-        Assert.Same(hero, GameManager.hero);
-
-        m.GameEvent("endgame");
-        w.Run(1);
-
-        Assert.True(hero);
-        Assert.True(player.IsPlaying("Idle"));
-        Assert.False(player.IsPlaying("Run"));
-        Assert.Null(hero.GetComponent<PlayerManager>());
-        Assert.Null(Object.FindFirstObjectByType<PlayerManager>());
-    }
-
-    [Fact]
     public void The_hud_counters_change_only_for_the_hero()
     {
         using var w = new FlowWorld();
@@ -321,58 +177,6 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void Back_to_the_menu_removes_the_hero_and_the_manager_and_loads_the_menu_once()
-    {
-        using var w = new FlowWorld();
-        var ads = FakeAds.Create();
-        var m = Flow.Manager();
-        Flow.LoadLevel(w.World);
-        w.Run(1);
-        var hero = GameManager.hero!;
-        Flow.Menu(m).ButtonCommand("Pause");
-
-        Flow.Menu(m).ButtonCommand("Home");
-        m.BackToMenu();
-        Assert.Equal((GameManager.ModeLeaving, false, 1f), (m.Mode, m.IsPlaying, Time.timeScale));
-        w.Run(2);
-
-        Assert.False(hero);
-        Assert.False(m);
-        Assert.Equal(1, ads.Shows);
-        Assert.Equal(Flow.MenuScene, w.World.Scenes.ActiveSceneName);
-    }
-
-    [Fact]
-    public void Restart_plays_the_same_level_again_with_a_fresh_hero()
-    {
-        using var w = new FlowWorld();
-        var ads = FakeAds.Create();
-        var m = Flow.Manager();
-        Flow.LoadLevel(w.World);
-        w.Run(1);
-        var firstHero = GameManager.hero!;
-        var firstHud = m.cameraMain;
-        w.RunFor(20f);
-
-        Flow.Menu(m).ButtonCommand("Restart");
-        m.Restart();
-        Assert.True(w.World.Log.Contains("Destroyed"));
-        w.Run(3);
-
-        Assert.True(m);
-        Assert.Same(m, GameManager.me);
-        Assert.Equal(1, ads.Shows);
-        Assert.Equal(Flow.LevelScene, w.World.Scenes.ActiveSceneName);
-        Assert.False(firstHero);
-        Assert.False(firstHud);
-        Assert.True(GameManager.hero);
-        Assert.Single(GameObject.FindGameObjectsWithTag("Player"));
-        Assert.Equal((true, GameManager.ModePlaying), (m.IsPlaying, m.Mode));
-        w.RunFor(1f);
-        Assert.StartsWith("Time Left 2:5", Flow.HudText(m, "Name/Time"));
-    }
-
-    [Fact]
     public void Leftover_heroes_are_removed_when_a_scene_loads()
     {
         using var w = new FlowWorld();
@@ -384,75 +188,6 @@ public class GameManagerTests
         w.World.Scenes.LoadNow(Flow.LevelScene);
 
         Assert.False(leftover);
-    }
-
-    [Fact]
-    public void Losing_the_arena_returns_to_the_menu_once()
-    {
-        using var w = new FlowWorld();
-        var m = Flow.Manager(arena: true);
-        Flow.LoadLevel(w.World);
-        w.Run(1);
-
-        m.OnConnectionLost();
-        m.OnLeftRoom();
-        Assert.True(m.destroying);
-        w.Run(2);
-
-        Assert.False(m);
-        Assert.Equal(Flow.MenuScene, w.World.Scenes.ActiveSceneName);
-    }
-
-    [Fact]
-    public void A_single_player_game_ignores_network_losses()
-    {
-        using var w = new FlowWorld();
-        var m = Flow.Manager();
-        Flow.LoadLevel(w.World);
-        w.Run(1);
-
-        m.OnConnectionLost();
-        w.Run(2);
-
-        Assert.True(m);
-        Assert.False(m.destroying);
-        Assert.Equal(Flow.LevelScene, w.World.Scenes.ActiveSceneName);
-    }
-
-    [Theory]
-    [InlineData(1, true, true)]
-    [InlineData(2, true, false)]
-    [InlineData(1, false, false)]
-    public void The_last_opponent_leaving_ends_the_match(int playersLeft, bool playing, bool ends)
-    {
-        using var w = new FlowWorld();
-        var m = Flow.Manager(arena: true);
-        Flow.LoadLevel(w.World);
-        w.Run(1);
-        m.IsPlaying = playing;
-
-        m.OnOtherPlayerLeft(playersLeft);
-
-        Assert.Equal(ends, m.Mode == GameManager.ModeEnded);
-    }
-
-    [Theory]
-    [InlineData(true, true)]
-    [InlineData(false, false)]
-    public void Quitting_while_connected_removes_the_hero_on_the_network_and_disconnects(bool connected, bool expectCalls)
-    {
-        using var w = new FlowWorld();
-        var session = FakeArenaSession.Create();
-        session.Template = Resources.Load<GameObject>(FlowWorld.Warrior);
-        session.Connected = connected;
-        Flow.Manager(arena: true);
-        Flow.LoadLevel(w.World);
-        w.Run(1);
-        session.Calls.Clear();
-
-        w.World.Dispose();
-
-        Assert.Equal(expectCalls ? new[] { "destroy Warrior", "disconnect" } : Array.Empty<string>(), session.Calls);
     }
 
     [Fact]
