@@ -13,4 +13,13 @@ static class Scene
         cam.transform.LookAt(lookAt);
         return cam;
     }
+
+    /// <summary>A box of scenery (a wall, a crate) with a static collider.</summary>
+    public static BoxCollider Wall(Vector3 position, Vector3 size, string name = "Wall")
+    {
+        var wall = new GameObject(name).AddComponent<BoxCollider>();
+        wall.transform.position = position;
+        wall.size = size;
+        return wall;
+    }
 }
