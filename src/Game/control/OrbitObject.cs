@@ -91,6 +91,20 @@ public class OrbitObject : Orbit, IOrbitCamera
         aiming = false;
     }
 
-    /// <summary>Scenery on the line from the look-at point back through the camera; characters never count.</summary>
-    bool ViewBlocked() => false;
+    /// <summary>
+    /// Scenery on the line from the look-at point back through the camera and beyond. The nearest
+    /// thing on that line decides: a character (or this camera, or the target) does not count.
+    /// Triggers are see-through unless <see cref="IgnoreTrigger"/> is set.
+    /// </summary>
+    bool ViewBlocked()
+    {
+        var from = Target!.transform.position + TargetOffset;
+        foreach (var hit in Physics.RaycastAll(from, -transform.forward))
+        {
+            if (hit.collider.isTrigger && !IgnoreTrigger) continue;
+            var o = hit.collider.gameObject;
+            return o != gameObject && o != Target && o.GetComponentInParent<CharacterStatus>() == null;
+        }
+        return false;
+    }
 }

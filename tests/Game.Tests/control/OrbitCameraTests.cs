@@ -192,4 +192,65 @@ public class OrbitCameraTests
         Assert.NotNull(shake);
         Assert.Equal((0.2f, 0.7f), (shake!.Magnitude, shake.Duration));
     }
+
+    public enum OnTheLine { Nothing, FarWall, Character, Trigger, TriggerThatCounts, WallWithCollisionOff }
+
+    [Theory]
+    [InlineData(OnTheLine.Nothing, false)]
+    [InlineData(OnTheLine.FarWall, true)]
+    [InlineData(OnTheLine.Character, false)]
+    [InlineData(OnTheLine.Trigger, false)]
+    [InlineData(OnTheLine.TriggerThatCounts, true)]
+    [InlineData(OnTheLine.WallWithCollisionOff, false)]
+    public void The_camera_swings_sideways_while_scenery_stands_on_the_line_behind_it(OnTheLine what, bool swings)
+    {
+        using var world = TestWorld.Create();
+        var hero = Actors.Character("Hero", "Player");
+        var cam = Camera(hero.gameObject);
+        cam.CameraCollision = what != OnTheLine.WallWithCollisionOff;
+        cam.IgnoreTrigger = what == OnTheLine.TriggerThatCounts;
+        world.Run(1); // the camera takes its place: the line runs along its facing of the last frame
+        // The line from the look-at point back through the camera rises to about y 37 at z -50.
+        var far = new Vector3(0, 37, -50);
+        switch (what)
+        {
+            case OnTheLine.FarWall or OnTheLine.WallWithCollisionOff:
+                Scene.Wall(far, new Vector3(400, 400, 1));
+                break;
+            case OnTheLine.Character:
+                var zombie = Actors.Character("Zombie");
+                zombie.transform.position = new Vector3(0, 8, -10);
+                zombie.gameObject.AddComponent<SphereCollider>().radius = 2f;
+                Scene.Wall(far, new Vector3(400, 400, 1));
+                break;
+            case OnTheLine.Trigger or OnTheLine.TriggerThatCounts:
+                Scene.Wall(far, new Vector3(400, 400, 1)).isTrigger = true;
+                break;
+        }
+
+        world.Run(1);
+        float before = cam.Data.Azimuth;
+        world.Run(30);
+        float turned = cam.Data.Azimuth - before;
+
+        if (swings) Assert.Equal(30 * 0.4f / 60f, turned, 3); // 0.5 damped by 0.8 each frame: 0.4 half turns a second
+        else Assert.Equal(0f, turned);
+    }
+
+    [Fact]
+    public void Once_the_view_is_free_the_swing_dies_down_by_a_fifth_each_frame()
+    {
+        using var world = TestWorld.Create();
+        var cam = Camera(new GameObject("Hero"));
+        var wall = Scene.Wall(new Vector3(0, 37, -50), new Vector3(400, 400, 1));
+        world.Run(5);
+        Object.DestroyImmediate(wall.gameObject);
+
+        float a0 = cam.Data.Azimuth;
+        world.Run(1);
+        float a1 = cam.Data.Azimuth;
+        world.Run(1);
+        Assert.Equal(0.8f * (a1 - a0), cam.Data.Azimuth - a1, 5);
+        Assert.Equal(0.32f / 60f, a1 - a0, 5);
+    }
 }
