@@ -53,6 +53,7 @@ public class GameManager : Behaviour, IGameManager, IArenaEvents
     bool levelStarted;
 
     bool IGameManager.isMultiplayer => isMultiplayer;
+    GameObject? IGameManager.hero => hero;
     int IGameManager.Score { get => Score; set => Score = value; }
 
     protected override void Awake()
@@ -168,12 +169,12 @@ public class GameManager : Behaviour, IGameManager, IArenaEvents
         if (playerManager != null) Destroy(playerManager);
 
         var h = hero;
-        var system = h == null ? null : h!.GetComponent<ICharacterSystem>();
-        if (system is not null)
+        var system = h == null ? null : h!.GetComponent<CharacterSystem>();
+        if (system != null)
         {
             h!.GetComponent<Animation>()?.Play("Idle", PlayMode.StopAll);
-            system.animState = AnimStates.Idle;
-            system.StopMotor();
+            system!.animState = AnimStates.Idle;
+            if (system.motor != null) system.motor!.Stop();
         }
 
         IsPlaying = false;
