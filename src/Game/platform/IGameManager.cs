@@ -10,6 +10,8 @@ namespace Gravewarden.Game;
 public interface IGameManager
 {
     bool isMultiplayer { get; }
+    /// <summary>The local hero while it is in play, else null; the controllers and the camera follow it.</summary>
+    GameObject? hero { get; }
     int Score { get; set; }
     void GameEvent(string message);
     void FillEnergy(GameObject player, int energy, int maxEnergy);
