@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 using Gravewarden.Desktop.Cli;
+using Gravewarden.Desktop.Play;
 using Gravewarden.Desktop.Scenes;
 using Gravewarden.Engine;
 
@@ -16,6 +16,7 @@ internal sealed class GameSession : IDisposable
     const int MaxReportedEvents = 50;
     readonly DesktopOptions options;
     readonly Stopwatch wall = new();
+    MatchWatch? match;
 
     /// <summary>
     /// A windowed game keeps its preferences and log in the user's data directory unless
@@ -33,9 +34,9 @@ internal sealed class GameSession : IDisposable
         {
             throw new OptionsException($"cannot use the data directory '{dataDir}': {e.Message}");
         }
-        // Scene files name the game's behaviours by type: the game's assembly must be loaded
-        // before the first scene is, or nothing in the process would have touched it yet.
-        RuntimeHelpers.RunModuleConstructor(typeof(Gravewarden.Game.CharacterStatus).Module.ModuleHandle);
+        // Scene files name the game's behaviours by type: the game's assembly has to be loaded
+        // before a scene is read, and nothing else may have touched it by then.
+        _ = typeof(Game.GameManager).Assembly;
         SceneCatalog.Register(World);
         if (!World.Scenes.Exists(options.Scene))
         {
@@ -50,7 +51,9 @@ internal sealed class GameSession : IDisposable
 
     public void Start()
     {
-        World.Scenes.LoadNow(options.Scene);
+        if (Roster.LevelNumber(options.Scene) is int level) match = new MatchWatch(LevelStart.Prepare(World, options, level));
+        try { World.Scenes.LoadNow(options.Scene); }
+        catch (ContentException e) { throw new OptionsException($"the scene '{options.Scene}' cannot be built: {e.Message}"); }
         wall.Start();
     }
 
@@ -60,7 +63,11 @@ internal sealed class GameSession : IDisposable
         long t0 = Stopwatch.GetTimestamp();
         World.Tick(dt);
         Stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        Observe();
     }
+
+    /// <summary>Lets the match summary see the frame that just ran; the window runner ticks the world itself.</summary>
+    public void Observe() => match?.Observe(World);
 
     /// <summary>True once the frames or seconds asked for have run, or the game asked to quit.</summary>
     public bool LimitReached => World.App.quitRequested ||
@@ -90,6 +97,7 @@ internal sealed class GameSession : IDisposable
         foreach (var e in World.Log.Entries.Where(e => e.Level != LogLevel.Info).Take(MaxReportedEvents))
             events.Add(new JsonObject { ["level"] = e.Level.ToString().ToLowerInvariant(), ["text"] = e.Text });
         s.Set("events", events);
+        if (match is not null) s.Set("match", match.Report(World));
         extra?.Invoke(s);
         return s;
     }

@@ -40,6 +40,7 @@ internal static class WindowRunner
                 if (wanted != fps) Raylib.SetTargetFPS(fps = wanted);
                 Raylib.BeginDrawing();
                 world.Tick(dt);
+                session.Observe();
                 gui.Paint(world.Gui.drawList);
                 if (final && screenshot is not null) Capture(screenshot);
                 Raylib.EndDrawing();
