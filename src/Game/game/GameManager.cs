@@ -53,6 +53,7 @@ public class GameManager : Behaviour, IGameManager, IArenaEvents
     bool levelStarted;
 
     bool IGameManager.isMultiplayer => isMultiplayer;
+    GameObject? IGameManager.hero => hero;
     int IGameManager.Score { get => Score; set => Score = value; }
 
     protected override void Awake()
