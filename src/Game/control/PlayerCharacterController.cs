@@ -39,6 +39,8 @@ public class PlayerCharacterController : Behaviour, IPlayerController
         FindMainCharacter();
         if (character == null || touchScreenMover is null || touchScreenPress is null) return;
         int w = Screen.width, h = Screen.height;
+        // The window can be resized: the stick keeps the left half.
+        touchScreenMover.AreaTouch = new Rect(0, 0, w / 2, h);
 
         touchScreenPress.AreaTouch = new Rect(5 * w / 6, 0, w / 5, h / 4);
         if (touchScreenPress.OnTouchPress() || DesktopControls.Attack) character.Attack();
