@@ -136,13 +136,13 @@ public class GameManager : Behaviour, IGameManager, IArenaEvents
 
     void WireHud(Transform hud)
     {
-        var name = ChildText(hud, "Name");
-        if (name != null) name!.text = nickName;
+        var label = ChildText(hud, "Name");
+        if (label != null) label!.text = nickName;
         var levelText = ChildText(hud, "LevelName");
         if (levelText != null) levelText!.text = levelName;
         moneyMesh = ChildText(hud, "Money");
         killMesh = ChildText(hud, "Kills");
-        nameMesh = name;
+        nameMesh = label;
         timeMesh = ChildText(hud, "Name/Time");
         sp = hud.Find("Name/Energy");
         engry = hud.Find("Name/Power");
@@ -169,12 +169,12 @@ public class GameManager : Behaviour, IGameManager, IArenaEvents
         if (playerManager != null) Destroy(playerManager);
 
         var h = hero;
-        var system = h == null ? null : h!.GetComponent<ICharacterSystem>();
-        if (system is not null)
+        var system = h == null ? null : h!.GetComponent<CharacterSystem>();
+        if (system != null)
         {
             h!.GetComponent<Animation>()?.Play("Idle", PlayMode.StopAll);
-            system.animState = AnimStates.Idle;
-            system.StopMotor();
+            system!.animState = AnimStates.Idle;
+            if (system.motor != null) system.motor!.Stop();
         }
 
         IsPlaying = false;

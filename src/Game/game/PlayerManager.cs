@@ -6,7 +6,7 @@ namespace Gravewarden.Game;
 /// Marks the local player's character and remembers the door it last went through, so that the
 /// door with the same ID in the next scene can place it. Other code finds the local player by it.
 /// </summary>
-public class PlayerManager : Behaviour
+public class PlayerManager : Behaviour, IPlayerManager
 {
     public GameObject? Player;
     public string doorEnterID = "";

@@ -17,7 +17,8 @@ sealed class FlowWorld : IDisposable
             { "type": "CharacterStatus", "Name": "Template", "ThumbnailImage": "texture:Face" },
             { "type": "HeroDie" },
             { "type": "FakeInventory" },
-            { "type": "FakeCharacterSystem" },
+            { "type": "CharacterSystem" },
+            { "type": "CharacterMotor" },
             { "type": "FakeArenaPart" },
           ],
         }

@@ -12,11 +12,15 @@ public class MatchEndTests
         Flow.LoadLevel(w.World);
         w.Run(1);
         var hero = GameManager.hero!;
-        var system = hero.GetComponent<FakeCharacterSystem>()!;
+        var system = hero.GetComponent<CharacterSystem>()!;
+        system.animState = AnimStates.Run;
+        system.motor!.targetDirection = new Vector3(5, 0, 0);
+        system.motor.moveDirection = new Vector3(4, 0, 0);
 
         hero.GetComponent<CharacterStatus>()!.ApplayDamage(10_000, Vector3.Zero, null);
 
-        Assert.Equal((AnimStates.Idle, true), (system.animState, system.MotorStopped));
+        Assert.Equal(AnimStates.Idle, system.animState);
+        Assert.Equal((Vector3.Zero, Vector3.Zero), (system.motor.targetDirection, system.motor.moveDirection));
         Assert.Equal((false, GameManager.ModeEnded), (m.IsPlaying, m.Mode));
         Assert.Null(GameManager.hero);
         Assert.True(Flow.Shown(m, "GameOver"));
