@@ -42,16 +42,16 @@ public class PlayerCharacterTopdownController : Behaviour, IPlayerController
     void FindMainCharacter()
     {
         if (character != null) return;
-        var found = FirstCharacterOf(Object.FindObjectsByType<PlayerManager>()) ?? FirstCharacterOf(Object.FindObjectsByType<PlayerInstance>());
+        var found = FirstCharacterOf(Object.FindObjectsByType<IPlayerManager>()) ?? FirstCharacterOf(Object.FindObjectsByType<IPlayerInstance>());
         if (found == null) return;
         character = found;
         positionTarget = found.transform.position;
     }
 
-    static CharacterSystem? FirstCharacterOf(Component[] markers)
+    static CharacterSystem? FirstCharacterOf<T>(T[] markers) where T : class
     {
         foreach (var m in markers)
-            if (m.GetComponent<CharacterSystem>() is CharacterSystem cs) return cs;
+            if (m is Component c && c.GetComponent<CharacterSystem>() is CharacterSystem cs) return cs;
         return null;
     }
 
