@@ -36,6 +36,7 @@ public sealed class World : IDisposable
         Gui = new GuiState(this, Options.TextMeasurer ?? new FixedWidthTextMeasurer());
         Content = new ContentLibrary(this, Options.ContentRoot ?? ContentLibrary.DefaultRoot);
         Scenes.AddSource(Content);
+        Animations = new AnimationSystem(this);
         MakeCurrent();
     }
 
@@ -63,6 +64,7 @@ public sealed class World : IDisposable
     internal Destroyer Destroyer { get; }
     internal CoroutineScheduler Coroutines { get; }
     internal InvokeScheduler Invokes { get; }
+    internal AnimationSystem Animations { get; }
 
     /// <summary>Raised at the start of each frame after input, before the fixed steps: network dispatch hooks here.</summary>
     public event Action? FrameStarting;
@@ -90,6 +92,7 @@ public sealed class World : IDisposable
         Lifecycle.RunUpdate();
         Coroutines.Step();
         Invokes.Step();
+        Animations.Step();
         Lifecycle.RunLateUpdate();
         Gui.RunPass(Lifecycle);
 
