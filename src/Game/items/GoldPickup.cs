@@ -4,7 +4,7 @@ namespace Gravewarden.Game;
 /// A coin's trigger: a player who touches it gains its gold, and the coin drops its physics and
 /// flies to the money counter on screen.
 /// </summary>
-public class GoldPickup : Behaviour
+public class GoldPickup : Behaviour, IPickup
 {
     // A fresh coin bursting out of a body is not collected by the killer standing on it at once.
     const float ArmingDelay = 0.5f;

@@ -1,7 +1,7 @@
 namespace Gravewarden.Game;
 
 /// <summary>An item's trigger: any character with an inventory standing in it collects the item.</summary>
-public class ItemPickup : Behaviour
+public class ItemPickup : Behaviour, IPickup
 {
     public bool DestroyWhenPickup = true;
     public AudioClip? SoundPickup;

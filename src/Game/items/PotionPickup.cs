@@ -1,7 +1,7 @@
 namespace Gravewarden.Game;
 
 /// <summary>A potion's trigger: the local player's character who touches it is healed at once.</summary>
-public class PotionPickup : Behaviour
+public class PotionPickup : Behaviour, IPickup
 {
     public GameObject? ParticlePotion;
     public AudioClip? SoundPickup;
@@ -11,7 +11,7 @@ public class PotionPickup : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (taken || other.GetComponent<PlayerManager>() == null) return;
+        if (taken || other.GetComponent<IPlayerManager>() is null) return;
         var status = other.GetComponent<CharacterStatus>();
         if (status == null) return;
         taken = true;

@@ -38,7 +38,7 @@ static class Loot
         go.AddComponent<CapsuleCollider>();
         go.AddComponent<CharacterStatus>().HPregen = 0;
         if (inventory) go.AddComponent<CharacterInventory>();
-        if (player) go.AddComponent<PlayerManager>();
+        if (player) go.AddComponent<FakePlayerManager>();
         go.SetActive(true);
         return go;
     }
