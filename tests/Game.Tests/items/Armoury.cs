@@ -14,6 +14,8 @@ static class Armoury
     public const int Banner = 7;
     /// <summary>A ranged item worn on the back.</summary>
     public const int Crossbow = 8;
+    /// <summary>A draught that restores 25 mana.</summary>
+    public const int Mana = 9;
 
     public const int Hand = 0, Back = 1;
 
@@ -31,6 +33,7 @@ static class Armoury
             new ItemCollector { Name = "Trinket", ItemTemplate = GameObject.CreateTemplate("Trinket") },
             Weapon("Banner", slot: 5, primary: true),
             Weapon("Crossbow", damage: 6, slot: Back, missile: Arrow("Bolt")),
+            Draught("ManaDraught", 25),
         });
         return catalogue;
     }
@@ -62,6 +65,13 @@ static class Armoury
         var effect = GameObject.CreateTemplate(effectName);
         effect.AddComponent<PotionHealing>().HPheal = heal;
         return new ItemCollector { Name = "Potion", ItemType = ItemType.Edible, Price = 5, ItemTemplate = effect };
+    }
+
+    static ItemCollector Draught(string effectName, int mana)
+    {
+        var effect = GameObject.CreateTemplate(effectName);
+        effect.AddComponent<PotionMana>().SPrestore = mana;
+        return new ItemCollector { Name = "Mana", ItemType = ItemType.Edible, Price = 5, ItemTemplate = effect };
     }
 
     static GameObject Arrow(string name)

@@ -130,6 +130,24 @@ public class BagTests
         Assert.Equal(0, Actors.Count("HealingDraught"));
     }
 
+    [Fact]
+    public void Drinking_a_mana_draught_restores_mana()
+    {
+        using var world = TestWorld.Create();
+        Catalogue();
+        var inv = Warrior();
+        var status = inv.GetComponent<CharacterStatus>()!;
+        world.Tick(0.1f);
+        status.SP = 1;
+        inv.AddItem(Mana, 1);
+
+        inv.UseItem(inv.ItemSlots[0]);
+
+        Assert.Equal((26, ""), (status.SP, Bag(inv)));
+        world.RunFor(3f);
+        Assert.Equal(0, Actors.Count("ManaDraught"));
+    }
+
     [Theory]
     [InlineData(Scroll, 1)]  // no template
     [InlineData(99, 1)]      // outside the catalogue

@@ -63,6 +63,32 @@ public class MissileTests
         Assert.False(stray);
     }
 
+    [Theory]
+    [InlineData(3, new[] { -30f, 0f, 30f })]
+    [InlineData(1, new[] { 0f })]
+    [InlineData(0, new float[0])]
+    public void A_volley_fans_its_missiles_out_ahead_of_its_owner_and_goes(int count, float[] angles)
+    {
+        using var world = TestWorld.Create();
+        var hero = Fighter("Hero", "Player", Vector3.Zero);
+        var template = GameObject.CreateTemplate("Volley");
+        var volley = template.AddComponent<MissileVolley>();
+        volley.Missile = Arrow();
+        volley.Count = count;
+        volley.Damage = 7;
+        var deployed = Object.Instantiate(template, new Vector3(2, 0, 0), MathX.Euler(0, 90, 0)).GetComponent<MissileVolley>()!;
+        deployed.Owner = hero.gameObject;
+
+        world.Tick(Step);
+
+        var arrows = Object.FindObjectsByType<MissileBase>();
+        Assert.False(deployed);
+        // Turned about the vertical from the volley's facing (+X); a positive turn heads towards −Z.
+        Assert.Equal(angles, arrows.Select(a => MathF.Round(-MathF.Atan2(a.transform.forward.Z, a.transform.forward.X) * MathX.Rad2Deg)));
+        Assert.All(arrows, a => Assert.Equal((hero.gameObject, 7), (a.Owner, a.Damage)));
+        Assert.All(arrows, a => Assert.True(a.transform.position.Y > 1f));
+    }
+
     static MoverMissile Seeker(Vector3 position, Action<MoverMissile>? set = null)
     {
         var t = GameObject.CreateTemplate("Bolt");
