@@ -83,10 +83,10 @@ static class Armoury
 
     /// <summary>
     /// A warrior at (1, 0, 2) facing +X, with a status, a character system, an attack and an
-    /// inventory whose attachment points are the children "Hand" and "Back"
-    /// (or none with <paramref name="attachmentPoints"/> false).
+    /// inventory whose attachment points are children named <paramref name="points"/>
+    /// ("Hand" and "Back" when not given).
     /// </summary>
-    public static CharacterInventory Warrior(string tag = "Player", bool attachmentPoints = true)
+    public static CharacterInventory Warrior(string tag = "Player", string[]? points = null)
     {
         var go = new GameObject("Warrior") { tag = tag };
         go.SetActive(false); // the parts wake together, with their fields set, as from a template
@@ -96,13 +96,11 @@ static class Armoury
         go.AddComponent<CharacterSystem>();
         go.AddComponent<CharacterAttack>();
         var inventory = go.AddComponent<CharacterInventory>();
-        if (attachmentPoints)
+        foreach (var (name, i) in (points ?? new[] { "Hand", "Back" }).Select((n, i) => (n, i)))
         {
-            var hand = new GameObject("Hand", go.transform);
-            hand.transform.localPosition = new Vector3(0.4f, 1.2f, 0);
-            var back = new GameObject("Back", go.transform);
-            back.transform.localPosition = new Vector3(0, 1.4f, -0.2f);
-            inventory.ItemEmbedSlot.AddRange(new[] { hand, back });
+            var point = new GameObject(name, go.transform);
+            point.transform.localPosition = new Vector3(0.4f - 0.4f * i, 1.2f + 0.2f * i, -0.2f * i);
+            inventory.ItemEmbedSlot.Add(point);
         }
         go.SetActive(true);
         return inventory;

@@ -152,7 +152,7 @@ public class EquipmentTests
     {
         using var world = TestWorld.Create();
         Catalogue();
-        var inv = Warrior(attachmentPoints: false);
+        var inv = Warrior(points: Array.Empty<string>());
         var status = inv.GetComponent<CharacterStatus>()!;
         int before = status.DamageInventory;
 

@@ -89,6 +89,24 @@ public class MissileTests
         Assert.All(arrows, a => Assert.True(a.transform.position.Y > 1f));
     }
 
+    [Fact]
+    public void A_volley_of_one_lobs_a_skill_object_from_in_front_of_its_owner_and_hands_it_the_owner()
+    {
+        using var world = TestWorld.Create();
+        var hero = Fighter("Hero", "Player", Vector3.Zero);
+        var template = GameObject.CreateTemplate("Lob");
+        var volley = template.AddComponent<MissileVolley>();
+        volley.Missile = Spellbook.SkillObject("Bomb");
+        volley.Count = 1;
+        Spawn<MissileVolley>(template, Vector3.Zero, v => v.Owner = hero.gameObject);
+
+        world.Tick(Step);
+
+        var bomb = Assert.Single(Object.FindObjectsByType<SkillBase>());
+        Assert.Same(hero.gameObject, bomb.Owner);
+        Assert.True(Vector3.Distance(new Vector3(0, 1.2f, 0.8f), bomb.transform.position) < 1e-4f);
+    }
+
     static MoverMissile Seeker(Vector3 position, Action<MoverMissile>? set = null)
     {
         var t = GameObject.CreateTemplate("Bolt");
