@@ -37,6 +37,7 @@ public sealed class World : IDisposable
         Content = new ContentLibrary(this, Options.ContentRoot ?? ContentLibrary.DefaultRoot);
         Scenes.AddSource(Content);
         Animations = new AnimationSystem(this);
+        Rendering = new RenderScene(this, Options.RenderBackend);
         MakeCurrent();
     }
 
@@ -60,6 +61,7 @@ public sealed class World : IDisposable
     public ApplicationState App { get; }
     public PreferenceStore Prefs { get; }
     internal WebScheduler Web { get; }
+    public RenderScene Rendering { get; }
     internal Lifecycle Lifecycle { get; }
     internal Destroyer Destroyer { get; }
     internal CoroutineScheduler Coroutines { get; }
@@ -94,6 +96,7 @@ public sealed class World : IDisposable
         Invokes.Step();
         Animations.Step();
         Lifecycle.RunLateUpdate();
+        Rendering.RenderFrame();
         Gui.RunPass(Lifecycle);
 
         Destroyer.EndOfFrame();

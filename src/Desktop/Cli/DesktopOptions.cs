@@ -1,0 +1,75 @@
+using System.Globalization;
+
+namespace Gravewarden.Desktop.Cli;
+
+/// <summary>The game's command line.</summary>
+internal sealed class DesktopOptions
+{
+    public const string Usage =
+        "usage: Gravewarden.Desktop [--scene NAME] [--headless] [--frames N] [--seconds S] [--uncapped] [--seed N]\n" +
+        "                           [--screenshot PATH] [--summary PATH|-] [--data-dir DIR] [--help]";
+
+    public const string DefaultScene = "Sandbox";
+
+    public string Scene { get; private set; } = DefaultScene;
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public double? Seconds { get; private set; }
+    public bool Uncapped { get; private set; }
+    public int? Seed { get; private set; }
+    public string? Screenshot { get; private set; }
+    /// <summary>A file path, or "-" for standard output.</summary>
+    public string? Summary { get; private set; }
+    public string? DataDir { get; private set; }
+    public bool Help { get; private set; }
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1] != "-"))
+                    throw new OptionsException($"{arg} needs a value");
+                return args[++i];
+            }
+            switch (arg)
+            {
+                case "--scene": o.Scene = Value(); break;
+                case "--headless": o.Headless = true; break;
+                case "--frames": o.Frames = PositiveInt(arg, Value()); break;
+                case "--seconds": o.Seconds = PositiveNumber(arg, Value()); break;
+                case "--uncapped": o.Uncapped = true; break;
+                case "--seed": o.Seed = Int(arg, Value()); break;
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--summary": o.Summary = Value(); break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new OptionsException($"unknown option '{arg}'");
+            }
+        }
+        if (o.Headless && o.Screenshot is not null) throw new OptionsException("--screenshot needs a window: leave out --headless");
+        if (o.Screenshot is not null && !o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new OptionsException($"--screenshot writes a PNG: give a path ending in .png, not '{o.Screenshot}'");
+        if (string.IsNullOrWhiteSpace(o.Scene)) throw new OptionsException("--scene needs a scene name");
+        return o;
+    }
+
+    static int Int(string option, string v) =>
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : throw new OptionsException($"{option} takes a whole number, not '{v}'");
+
+    static int PositiveInt(string option, string v)
+    {
+        int n = Int(option, v);
+        return n > 0 ? n : throw new OptionsException($"{option} must be at least 1, not {n}");
+    }
+
+    static double PositiveNumber(string option, string v)
+    {
+        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || !double.IsFinite(d))
+            throw new OptionsException($"{option} takes a number of seconds, not '{v}'");
+        return d > 0 ? d : throw new OptionsException($"{option} must be more than 0, not {v}");
+    }
+}

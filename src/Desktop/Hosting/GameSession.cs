@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using Gravewarden.Desktop.Cli;
+using Gravewarden.Desktop.Scenes;
+using Gravewarden.Engine;
+
+namespace Gravewarden.Desktop.Hosting;
+
+/// <summary>
+/// One run of the game, windowed or headless: the world with its scenes, the run's limits and
+/// the frame statistics that go into the summary.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    const int MaxReportedEvents = 50;
+    readonly DesktopOptions options;
+    readonly Stopwatch wall = new();
+
+    /// <summary>
+    /// A windowed game keeps its preferences and log in the user's data directory unless
+    /// --data-dir says otherwise; a headless run keeps them in memory unless it is given one.
+    /// </summary>
+    public GameSession(DesktopOptions options, IInputBackend? input = null, IAudioBackend? audio = null)
+    {
+        this.options = options;
+        var dataDir = options.DataDir ?? (options.Headless ? null : UserDataDirectory.Default());
+        try
+        {
+            World = new World(new WorldOptions { Seed = options.Seed, DataDirectory = dataDir, InputBackend = input, AudioBackend = audio });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new OptionsException($"cannot use the data directory '{dataDir}': {e.Message}");
+        }
+        SceneCatalog.Register(World);
+        if (!World.Scenes.Exists(options.Scene))
+        {
+            World.Dispose();
+            throw new OptionsException($"there is no scene named '{options.Scene}'");
+        }
+    }
+
+    public World World { get; }
+    public FrameStats Stats { get; } = new();
+    public int Frames => Stats.Count;
+
+    public void Start()
+    {
+        World.Scenes.LoadNow(options.Scene);
+        wall.Start();
+    }
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds and records how long it took.</summary>
+    public void Tick(float dt)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        World.Tick(dt);
+        Stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+    }
+
+    /// <summary>True once the frames or seconds asked for have run, or the game asked to quit.</summary>
+    public bool LimitReached => World.App.quitRequested ||
+        (options.Frames is int n && Frames >= n) ||
+        (options.Seconds is double s && World.Time.unscaledTime >= s - 1e-6);
+
+    /// <summary>True when the next frame is the last one of the run.</summary>
+    public bool NextIsLast(float dt) => World.App.quitRequested ||
+        (options.Frames is int n && Frames + 1 >= n) ||
+        (options.Seconds is double s && World.Time.unscaledTime + dt >= s - 1e-6);
+
+    public RunSummary Summarise(string mode, Action<RunSummary>? extra = null)
+    {
+        double wallSeconds = wall.Elapsed.TotalSeconds;
+        var s = new RunSummary();
+        s.Set("scene", World.Scenes.ActiveSceneName);
+        s.Set("mode", mode);
+        s.Set("frames", Frames);
+        s.Set("seconds", Math.Round(World.Time.unscaledTime, 3));
+        s.Set("wallSeconds", Math.Round(wallSeconds, 3));
+        s.Set("fps", Math.Round(Stats.SteadyFps, 1));
+        s.Set("meanFrameMs", Math.Round(Stats.Mean, 3));
+        s.Set("p99FrameMs", Math.Round(Stats.P99, 3));
+        s.Set("maxFrameMs", Math.Round(Stats.Max, 3));
+        if (options.Seed is int seed) s.Set("seed", seed);
+        var events = new JsonArray();
+        foreach (var e in World.Log.Entries.Where(e => e.Level != LogLevel.Info).Take(MaxReportedEvents))
+            events.Add(new JsonObject { ["level"] = e.Level.ToString().ToLowerInvariant(), ["text"] = e.Text });
+        s.Set("events", events);
+        extra?.Invoke(s);
+        return s;
+    }
+
+    public void Dispose() => World.Dispose();
+}
