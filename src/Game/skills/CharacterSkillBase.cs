@@ -53,6 +53,9 @@ public class CharacterSkillBase : Behaviour, ISkillDeployer
     /// <summary>Deploys the skill at <see cref="indexSkill"/> now.</summary>
     public virtual void DeploySkill() { }
 
+    /// <summary>True when deploying the skill at <see cref="indexSkill"/> now would create it: a controller asks before spending an attack on it.</summary>
+    public virtual bool CanDeploy() => false;
+
     public virtual void DeployWithAttacking(int index)
     {
         StartAttack();

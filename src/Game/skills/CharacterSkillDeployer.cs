@@ -9,11 +9,10 @@ public class CharacterSkillDeployer : CharacterSkillBase
 
     public override void DeploySkill()
     {
-        if (indexSkill < 0 || indexSkill >= Skill.Count || indexSkill >= ManaCost.Count) return;
-        var template = Skill[indexSkill];
-        if (template == null || character == null) return;
-        int cost = ManaCost[indexSkill];
-        if (character!.SP < cost) return;
-        Cast(template!, cost);
+        if (CanDeploy()) Cast(Skill[indexSkill]!, ManaCost[indexSkill]);
     }
+
+    public override bool CanDeploy() =>
+        indexSkill >= 0 && indexSkill < Skill.Count && indexSkill < ManaCost.Count &&
+        Skill[indexSkill] != null && character != null && character!.SP >= ManaCost[indexSkill];
 }

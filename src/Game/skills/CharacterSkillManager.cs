@@ -13,18 +13,28 @@ public class CharacterSkillManager : CharacterSkillBase
 
     public override void DeploySkill()
     {
-        int p = indexSkill;
-        if (skillManage == null || p < 0 || p >= SkillIndex.Count || p >= SkillLevel.Count) return;
-        int s = SkillIndex[p], l = SkillLevel[p];
-        var skill = skillManage!.Skill(s);
-        if (skill?.SkillObject is null || !CooledDown(s, l)) return;
-
-        var template = skillManage.GetSkillObject(s, l);
-        if (template == null) return;
-        int cost = skillManage.GetManaCost(s, l);
+        if (!Current(out int s, out int l, out var template)) return;
+        int cost = skillManage!.GetManaCost(s, l);
         if (character != null && character!.SP >= cost) Cast(template!, cost);
         // A failed attempt, for want of mana, restarts the cooldown as well.
         if (cooldownTemp is not null) cooldownTemp[s] = Time.time;
+    }
+
+    public override bool CanDeploy() =>
+        Current(out int s, out int l, out _) && character != null && character!.SP >= skillManage!.GetManaCost(s, l);
+
+    /// <summary>The catalogue skill at <see cref="indexSkill"/>, its level and template, when it is known, off cooldown and has a template.</summary>
+    bool Current(out int s, out int l, out GameObject? template)
+    {
+        s = l = 0;
+        template = null;
+        int p = indexSkill;
+        if (skillManage == null || p < 0 || p >= SkillIndex.Count || p >= SkillLevel.Count) return false;
+        s = SkillIndex[p];
+        l = SkillLevel[p];
+        if (skillManage!.Skill(s)?.SkillObject is null || CooldownLeft(s, l) > 0f) return false;
+        template = skillManage.GetSkillObject(s, l);
+        return template != null;
     }
 
     /// <summary>Seconds until skill <paramref name="skillIndex"/> at <paramref name="level"/> can be deployed again; 0 when ready.</summary>
@@ -35,6 +45,4 @@ public class CharacterSkillManager : CharacterSkillBase
         if (last == 0f) return 0f;
         return Math.Max(0f, last + skillManage!.GetCooldown(skillIndex, level) - Time.time);
     }
-
-    bool CooledDown(int s, int l) => CooldownLeft(s, l) <= 0f;
 }

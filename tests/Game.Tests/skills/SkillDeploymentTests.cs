@@ -48,10 +48,12 @@ public class SkillDeploymentTests
         Catalogue();
         var hero = Hero(sp, (Wave, level));
         world.Tick(0.25f);
+        bool ready = hero.CanDeploy();
 
         hero.DeploySkill(0);
 
         Assert.Equal(cast, Cast());
+        Assert.Equal(cast != "", ready);
         Assert.Equal(spLeft, hero.character!.SP);
         Assert.Equal(sp - spLeft, hero.ManaSpent);
     }
@@ -84,6 +86,7 @@ public class SkillDeploymentTests
         hero.DeploySkill(0);                 // never deployed: ready at once, even 0.25 s into the game
         Assert.Equal(0.25f, hero.cooldownTemp![Wave]);
         world.RunFor(1f);
+        Assert.False(hero.CanDeploy());
         hero.DeploySkill(0);                 // early in the game, still held back
         world.RunFor(3.5f);                  // 4.75 s
         hero.DeploySkill(0);
@@ -91,6 +94,7 @@ public class SkillDeploymentTests
         Assert.Equal(0.5f, hero.CooldownLeft(Wave, 1));
 
         world.RunFor(0.5f);                  // 5.25 s: the 5 s are over
+        Assert.True(hero.CanDeploy());
         hero.DeploySkill(0);
         Assert.Equal("Wave1,Wave1", Cast());
         Assert.Equal(4f, hero.CooldownLeft(Wave, 2));
@@ -146,6 +150,7 @@ public class SkillDeploymentTests
         hero.DeploySkill(1);
         hero.DeploySkill(7);
 
+        Assert.False(hero.CanDeploy());
         Assert.Equal("", Cast());
         Assert.Equal(100, hero.character!.SP);
         Assert.All(hero.cooldownTemp!, t => Assert.Equal(0f, t));
@@ -210,6 +215,7 @@ public class SkillDeploymentTests
 
         zombie.DeploySkill(0);
         zombie.DeploySkill(0);
+        Assert.False(zombie.CanDeploy());
         zombie.DeploySkill(0); // 5 left: not enough
         zombie.DeploySkill(1); // no template
         zombie.DeploySkill(2); // outside the list
