@@ -38,6 +38,7 @@ public sealed class World : IDisposable
         Scenes.AddSource(Content);
         Animations = new AnimationSystem(this);
         Rendering = new RenderScene(this, Options.RenderBackend);
+        Physics = new PhysicsScene(this);
         MakeCurrent();
     }
 
@@ -67,6 +68,10 @@ public sealed class World : IDisposable
     internal CoroutineScheduler Coroutines { get; }
     internal InvokeScheduler Invokes { get; }
     internal AnimationSystem Animations { get; }
+    internal PhysicsScene Physics { get; }
+
+    // Bumped by every transform change and every re-parenting: physics re-syncs only when they moved.
+    internal long TransformVersion, HierarchyVersion;
 
     /// <summary>Raised at the start of each frame after input, before the fixed steps: network dispatch hooks here.</summary>
     public event Action? FrameStarting;
@@ -87,6 +92,7 @@ public sealed class World : IDisposable
         while (Time.NextFixedStep())
         {
             Lifecycle.RunFixedUpdate();
+            Physics.Step(Time.fixedDeltaTime);
         }
         Time.EndFixedSteps();
 
@@ -113,6 +119,7 @@ public sealed class World : IDisposable
         Lifecycle.RunApplicationQuit();
         foreach (var go in objects.ToArray())
             if (go.transform.parent is null && !go.destroyed) Destroyer.DestroyNow(go);
+        Physics.Dispose();
         disposed = true;
         Prefs.Save();
         Web.Dispose();
