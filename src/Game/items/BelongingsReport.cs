@@ -29,21 +29,21 @@ public sealed class BelongingsReport
         };
     }
 
-    /// <summary>The report as summary fields: "money", "itemsHeld", "itemsWorn", "skillsCast", "manaSpent".</summary>
-    public JsonObject ToJson()
+    /// <summary>
+    /// The report as fresh summary fields: "money", "itemsHeld" (item and count per bag slot),
+    /// "itemsWorn", "skillsCast" and "manaSpent".
+    /// </summary>
+    public IEnumerable<KeyValuePair<string, JsonNode?>> Fields()
     {
         var held = new JsonArray();
         foreach (var (name, count) in Held) held.Add(new JsonObject { ["item"] = name, ["count"] = count });
         var worn = new JsonArray();
         foreach (var name in Worn) worn.Add(name);
-        return new JsonObject
-        {
-            ["money"] = Money,
-            ["itemsHeld"] = held,
-            ["itemsWorn"] = worn,
-            ["skillsCast"] = SkillsCast,
-            ["manaSpent"] = ManaSpent,
-        };
+        yield return new("money", Money);
+        yield return new("itemsHeld", held);
+        yield return new("itemsWorn", worn);
+        yield return new("skillsCast", SkillsCast);
+        yield return new("manaSpent", ManaSpent);
     }
 
     static string NameOf(CharacterInventory inventory, int index)

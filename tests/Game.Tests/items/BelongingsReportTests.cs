@@ -21,7 +21,7 @@ public class BelongingsReportTests
         inv.AddItem(77, 1);
         skills.DeploySkill(0);
 
-        var json = BelongingsReport.Of(inv.gameObject).ToJson().ToJsonString();
+        var json = new System.Text.Json.Nodes.JsonObject(BelongingsReport.Of(inv.gameObject).Fields()).ToJsonString();
 
         Assert.Equal("""{"money":42,"itemsHeld":[{"item":"Sword","count":1},{"item":"Potion","count":3},{"item":"#77","count":1}],"itemsWorn":["Sword"],"skillsCast":1,"manaSpent":5}""", json);
     }
