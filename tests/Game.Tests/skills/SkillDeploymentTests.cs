@@ -186,6 +186,7 @@ public class SkillDeploymentTests
         world.Tick(0.25f);
 
         hero.DeployWithAttacking(1);
+        Assert.Equal(1, hero.characterSystem!.attackStack); // the attack it waits for has begun
         world.Run(5);
         Assert.Equal(("", true, 1), (Cast(), hero.attackingSkill, hero.indexSkill));
 
@@ -198,7 +199,9 @@ public class SkillDeploymentTests
         Assert.Equal("Blast", Cast());
 
         hero.indexSkill = 0;
+        hero.characterSystem.hited = true; // reeling: no attack starts, but the skill still waits
         hero.DeployWithAttacking();
+        Assert.Equal(("Blast", true), (Cast(), hero.attackingSkill));
         attack.Activated = true;
         world.Tick(0.25f);
         Assert.Equal("Blast,Wave1", Cast());
