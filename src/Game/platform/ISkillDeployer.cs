@@ -1,8 +1,13 @@
 namespace Gravewarden.Game;
 
-/// <summary>A character's skill deployer as levelling reaches it on the same object: each level-up grants one skill point.</summary>
+/// <summary>
+/// A character's skill deployer as levelling and the controllers reach it on the same object: each
+/// level-up grants one skill point, and a controller releases the current skill with an attack
+/// (it fires at the attack's damage moment).
+/// </summary>
 /// <remarks>The field on the deployer is implemented explicitly.</remarks>
 public interface ISkillDeployer
 {
     int SkillPoint { get; set; }
+    void DeployWithAttacking();
 }

@@ -3,5 +3,7 @@ namespace Gravewarden.Game.Tests;
 sealed class FakeSkillDeployer : Behaviour, ISkillDeployer
 {
     public int SkillPoint;
+    public int Deploys;
     int ISkillDeployer.SkillPoint { get => SkillPoint; set => SkillPoint = value; }
+    public void DeployWithAttacking() => Deploys++;
 }
