@@ -4,7 +4,8 @@ namespace Gravewarden.Game;
 /// The game manager as the characters and the loot reach it: arena or single player, the local
 /// hero, the running score, the camera-and-HUD object, the game event that ends a match and the
 /// hero's HUD counters. Found in the scene by this interface; when there is none, the steps that
-/// need it do nothing and the game counts as single player. The Fill calls change the HUD only when <c>player</c> is the local hero.
+/// need it do nothing and the game counts as single player. The Fill calls change the HUD only
+/// when <c>player</c> is the local hero.
 /// </summary>
 /// <remarks>Members that are fields on the manager are implemented explicitly over them.</remarks>
 public interface IGameManager
