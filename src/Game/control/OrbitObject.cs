@@ -103,7 +103,7 @@ public class OrbitObject : Orbit, IOrbitCamera
         {
             if (hit.collider.isTrigger && !IgnoreTrigger) continue;
             var o = hit.collider.gameObject;
-            return o != gameObject && o != Target && o.GetComponentInParent<CharacterStatus>() == null;
+            return o != gameObject && o != Target && o.GetComponentInParent<CharacterSystem>() == null;
         }
         return false;
     }

@@ -54,6 +54,7 @@ public class GameManager : Behaviour, IGameManager, IArenaEvents
 
     bool IGameManager.isMultiplayer => isMultiplayer;
     GameObject? IGameManager.hero => hero;
+    GameObject? IGameManager.cameraMain => cameraMain;
     int IGameManager.Score { get => Score; set => Score = value; }
 
     protected override void Awake()

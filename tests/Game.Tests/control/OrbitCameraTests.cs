@@ -220,6 +220,7 @@ public class OrbitCameraTests
             case OnTheLine.Character:
                 var zombie = Actors.Character("Zombie");
                 zombie.transform.position = new Vector3(0, 8, -10);
+                zombie.gameObject.AddComponent<CharacterSystem>();
                 zombie.gameObject.AddComponent<SphereCollider>().radius = 2f;
                 Scene.Wall(far, new Vector3(400, 400, 1));
                 break;
