@@ -14,18 +14,20 @@ public sealed class BelongingsReport
     public int SkillsCast { get; private init; }
     public int ManaSpent { get; private init; }
 
-    public static BelongingsReport Of(GameObject character)
+    public static BelongingsReport Of(GameObject character) =>
+        Of(character.GetComponent<CharacterInventory>(), character.GetComponent<CharacterSkillBase>());
+
+    /// <summary>The report from the character's parts, which keep their values after the character is gone.</summary>
+    public static BelongingsReport Of(CharacterInventory? inventory, CharacterSkillBase? skills)
     {
-        var inventory = character.GetComponent<CharacterInventory>();
-        var skills = character.GetComponent<CharacterSkillBase>();
-        if (inventory == null) return new BelongingsReport { SkillsCast = skills?.SkillsCast ?? 0, ManaSpent = skills?.ManaSpent ?? 0 };
+        if (inventory is null) return new BelongingsReport { SkillsCast = skills?.SkillsCast ?? 0, ManaSpent = skills?.ManaSpent ?? 0 };
         return new BelongingsReport
         {
-            Money = inventory!.Money,
+            Money = inventory.Money,
             Held = inventory.ItemSlots.Select(s => new KeyValuePair<string, int>(NameOf(inventory, s.Index), s.Num)).ToArray(),
             Worn = inventory.ItemsEquiped.Where(s => s is not null).Select(s => NameOf(inventory, s!.Index)).ToArray(),
-            SkillsCast = skills == null ? 0 : skills!.SkillsCast,
-            ManaSpent = skills == null ? 0 : skills!.ManaSpent,
+            SkillsCast = skills?.SkillsCast ?? 0,
+            ManaSpent = skills?.ManaSpent ?? 0,
         };
     }
 
