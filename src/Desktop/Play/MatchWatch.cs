@@ -14,7 +14,8 @@ internal sealed class MatchWatch
     readonly GameManager manager;
     readonly HashSet<CharacterStatus> enemiesAlive = new(ReferenceEqualityComparer.Instance);
     CharacterStatus? hero;
-    ICharacterInventory? heroInventory;
+    CharacterInventory? heroInventory;
+    CharacterSkillBase? heroSkills;
     int enemiesKilled;
     string? endReason;
     float endedAt;
@@ -28,7 +29,9 @@ internal sealed class MatchWatch
         if (current != null && current.GetComponent<CharacterStatus>() is { } status && !ReferenceEquals(status, hero))
         {
             hero = status;
-            heroInventory = current.GetComponent<ICharacterInventory>();
+            // Kept from the living hero: the parts of a removed object are no longer found on it.
+            heroInventory = current.GetComponent<CharacterInventory>();
+            heroSkills = current.GetComponent<CharacterSkillBase>();
         }
 
         foreach (var enemy in GameObject.FindGameObjectsWithTag("Enemy"))
@@ -68,7 +71,7 @@ internal sealed class MatchWatch
             match["hpMax"] = h.HPmax;
             match["kills"] = h.TotalKills;
             match["experience"] = h.EXP;
-            match["money"] = heroInventory?.Money ?? 0;
+            foreach (var (key, value) in BelongingsReport.Of(heroInventory, heroSkills).Fields()) match[key] = value;
         }
         return match;
     }
