@@ -73,6 +73,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
         parentTransform?.children.Remove(this);
         parentTransform = newParent;
         newParent?.children.Add(this);
+        World.HierarchyVersion++;
         if (worldPositionStays)
         {
             localPos = newParent is null ? pos : newParent.InverseTransformPoint(pos);
@@ -159,6 +160,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     void MarkDirty()
     {
+        World.TransformVersion++;
         if (dirty) return;
         dirty = true;
         foreach (var c in children) c.MarkDirty();

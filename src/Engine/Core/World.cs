@@ -36,6 +36,9 @@ public sealed class World : IDisposable
         Gui = new GuiState(this, Options.TextMeasurer ?? new FixedWidthTextMeasurer());
         Content = new ContentLibrary(this, Options.ContentRoot ?? ContentLibrary.DefaultRoot);
         Scenes.AddSource(Content);
+        Animations = new AnimationSystem(this);
+        Rendering = new RenderScene(this, Options.RenderBackend);
+        Physics = new PhysicsScene(this);
         MakeCurrent();
     }
 
@@ -59,10 +62,16 @@ public sealed class World : IDisposable
     public ApplicationState App { get; }
     public PreferenceStore Prefs { get; }
     internal WebScheduler Web { get; }
+    public RenderScene Rendering { get; }
     internal Lifecycle Lifecycle { get; }
     internal Destroyer Destroyer { get; }
     internal CoroutineScheduler Coroutines { get; }
     internal InvokeScheduler Invokes { get; }
+    internal AnimationSystem Animations { get; }
+    internal PhysicsScene Physics { get; }
+
+    // Bumped by every transform change and every re-parenting: physics re-syncs only when they moved.
+    internal long TransformVersion, HierarchyVersion;
 
     /// <summary>Raised at the start of each frame after input, before the fixed steps: network dispatch hooks here.</summary>
     public event Action? FrameStarting;
@@ -83,6 +92,7 @@ public sealed class World : IDisposable
         while (Time.NextFixedStep())
         {
             Lifecycle.RunFixedUpdate();
+            Physics.Step(Time.fixedDeltaTime);
         }
         Time.EndFixedSteps();
 
@@ -90,7 +100,9 @@ public sealed class World : IDisposable
         Lifecycle.RunUpdate();
         Coroutines.Step();
         Invokes.Step();
+        Animations.Step();
         Lifecycle.RunLateUpdate();
+        Rendering.RenderFrame();
         Gui.RunPass(Lifecycle);
 
         Destroyer.EndOfFrame();
@@ -107,6 +119,7 @@ public sealed class World : IDisposable
         Lifecycle.RunApplicationQuit();
         foreach (var go in objects.ToArray())
             if (go.transform.parent is null && !go.destroyed) Destroyer.DestroyNow(go);
+        Physics.Dispose();
         disposed = true;
         Prefs.Save();
         Web.Dispose();

@@ -32,4 +32,7 @@ public sealed class WorldOptions
     public WebOptions Web { get; init; } = new();
 
     public AppOptions App { get; init; } = new();
+
+    /// <summary>Draws each frame; null runs headless (visibility and particles still update).</summary>
+    public IRenderBackend? RenderBackend { get; init; }
 }

@@ -1,8 +1,15 @@
 namespace Gravewarden.Game;
 
-/// <summary>A character's skill deployer as levelling reaches it on the same object: each level-up grants one skill point.</summary>
+/// <summary>
+/// A character's skill deployer as levelling and the controllers reach it on the same object: each
+/// level-up grants one skill point, and a controller releases the current skill with an attack
+/// (it fires at the attack's damage moment), after asking whether it would deploy now (enough
+/// mana, cooldown over).
+/// </summary>
 /// <remarks>The field on the deployer is implemented explicitly.</remarks>
 public interface ISkillDeployer
 {
     int SkillPoint { get; set; }
+    void DeployWithAttacking();
+    bool CanDeploy();
 }

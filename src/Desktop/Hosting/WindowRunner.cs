@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using Gravewarden.Desktop.Gui;
+using Gravewarden.Desktop.Rendering;
+using Raylib_cs;
+
+namespace Gravewarden.Desktop.Hosting;
+
+/// <summary>Runs the game in a resizable raylib window at the game's frame rate (60 unless it sets one), or uncapped.</summary>
+internal static class WindowRunner
+{
+    public const int Width = 1280, Height = 720;
+    public const int DefaultFrameRate = 60;
+
+    public static RunSummary Run(GameSession session, bool uncapped, string? screenshot, Func<bool> stopRequested)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Width, Height, "Gravewarden");
+        try
+        {
+            if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3 context?)");
+            Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key
+            var world = session.World;
+            using var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "content", "fonts"), msg => world.Log.Write(Engine.LogLevel.Warning, msg));
+            using var textures = new TextureCache();
+            using var renderer = new SceneRenderer(fonts, textures);
+            var gui = new GuiListPainter(fonts, textures);
+            world.Rendering.Backend = renderer;
+            world.Gui.textMeasurer = new FontTextMeasurer(fonts);
+            session.Start();
+            int fps = -1;
+
+            long last = Stopwatch.GetTimestamp();
+            while (true)
+            {
+                bool closing = Raylib.WindowShouldClose() || stopRequested();
+                float dt = session.Frames == 0 ? 1f / DefaultFrameRate : Raylib.GetFrameTime();
+                bool final = closing || session.NextIsLast(dt);
+                int wanted = uncapped ? 0 : world.App.targetFrameRate > 0 ? world.App.targetFrameRate : DefaultFrameRate;
+                if (wanted != fps) Raylib.SetTargetFPS(fps = wanted);
+                Raylib.BeginDrawing();
+                world.Tick(dt);
+                session.Observe();
+                gui.Paint(world.Gui.drawList);
+                if (final && screenshot is not null) Capture(screenshot);
+                Raylib.EndDrawing();
+                long now = Stopwatch.GetTimestamp();
+                session.Stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                last = now;
+                if (final) break;
+            }
+            world.Rendering.Backend = null;
+            return session.Summarise("window", s =>
+            {
+                s.Set("width", Raylib.GetScreenWidth());
+                s.Set("height", Raylib.GetScreenHeight());
+                s.Set("drawCalls", renderer.DrawCalls);
+                s.Set("font", fonts.UsesTtf ? FontLibrary.FontFile : "built-in");
+            });
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Saves the frame being drawn, exactly as it will be shown (call before EndDrawing).</summary>
+    static void Capture(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+        if (!ok) throw new IOException($"could not write the screenshot '{full}'");
+    }
+}

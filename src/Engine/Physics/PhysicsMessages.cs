@@ -1,0 +1,34 @@
+using System.Buffers;
+
+namespace Gravewarden.Engine;
+
+/// <summary>
+/// Delivers trigger and controller-hit callbacks to the enabled behaviours of an object. The
+/// component list is copied first: a callback may add or remove components.
+/// </summary>
+internal static class PhysicsMessages
+{
+    public static readonly Action<Behaviour, Collider> TriggerEnter = static (b, other) => b.OnTriggerEnter(other);
+    public static readonly Action<Behaviour, Collider> TriggerStay = static (b, other) => b.OnTriggerStay(other);
+    public static readonly Action<Behaviour, Collider> TriggerExit = static (b, other) => b.OnTriggerExit(other);
+    public static readonly Action<Behaviour, ControllerColliderHit> ControllerHit = static (b, hit) => b.OnControllerColliderHit(hit);
+
+    public static void Send<TArg>(GameObject go, TArg arg, Action<Behaviour, TArg> deliver)
+    {
+        if (go.destroyed || !go.activeInHierarchy) return;
+        var list = go.components;
+        int count = list.Count;
+        var snapshot = ArrayPool<Component>.Shared.Rent(count);
+        list.CopyTo(snapshot);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                if (snapshot[i] is not Behaviour b || !b.enabledCalled || b.destroyed) continue;
+                try { deliver(b, arg); }
+                catch (Exception e) { go.World.ReportException(e, b); }
+            }
+        }
+        finally { ArrayPool<Component>.Shared.Return(snapshot, clearArray: true); }
+    }
+}

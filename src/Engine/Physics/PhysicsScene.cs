@@ -1,0 +1,262 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
+
+namespace Gravewarden.Engine;
+
+/// <summary>
+/// The physics of one world, over a single-threaded (so deterministic) Jitter world created on
+/// first use. Colliders and rigid bodies register here while they are enabled; before each step
+/// and before each query the Jitter bodies are brought in line with the transforms, and after
+/// each step the moving bodies drive their transforms and the trigger overlaps are reported.
+/// </summary>
+internal sealed class PhysicsScene : IDisposable
+{
+    readonly World world;
+    readonly List<Collider> colliders = new();
+    readonly List<Rigidbody> bodies = new();
+    readonly List<Collider> pendingAttach = new();
+    readonly ContactFilter filter;
+    JWorld? jitter;
+    Vector3 gravity = new(0, -9.81f, 0);
+    long nextId;
+    long syncedTransforms = -1, syncedHierarchy = -1;
+
+    public PhysicsScene(World world)
+    {
+        this.world = world;
+        filter = new ContactFilter(Layers);
+        Triggers = new TriggerTracker(this);
+        Queries = new PhysicsQueries(this);
+        Mover = new CharacterMover(this);
+    }
+
+    public World World => world;
+    public LayerMatrix Layers { get; } = new();
+    public TriggerTracker Triggers { get; }
+    public PhysicsQueries Queries { get; }
+    public CharacterMover Mover { get; }
+    public IReadOnlyList<Collider> Colliders => colliders;
+
+    /// <summary>The Jitter world, or null while nothing physical was ever enabled.</summary>
+    public JWorld? Jitter => jitter;
+
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set { gravity = value; if (jitter is not null) jitter.Gravity = value; }
+    }
+
+    JWorld Require()
+    {
+        if (jitter is not null) return jitter;
+        jitter = new JWorld
+        {
+            Gravity = gravity,
+            BroadPhaseFilter = filter,
+            NarrowPhaseFilter = filter,
+            // Extra contact points on face contacts cost a quarter of the step time of a crowd of
+            // resting boxes; the persistent manifold keeps them just as steady without.
+            EnableAuxiliaryContactPoints = false,
+        };
+        return jitter;
+    }
+
+    public void Register(Collider c)
+    {
+        if (c.IsRegistered) return;
+        Require();
+        c.physicsId = ++nextId;
+        colliders.Add(c);
+        QueueAttach(c);
+    }
+
+    public void Unregister(Collider c)
+    {
+        if (!c.IsRegistered) return;
+        Detach(c);
+        colliders.Remove(c);
+        if (c.attachPending) { pendingAttach.Remove(c); c.attachPending = false; }
+        Triggers.Forget(c);
+        c.physicsId = 0;
+    }
+
+    public void Register(Rigidbody rb)
+    {
+        if (rb.body is not null) return;
+        rb.CreateBody(Require());
+        bodies.Add(rb);
+        // Colliders below that stood alone (or joined a body further up) now move with this one.
+        foreach (var c in rb.GetComponentsInChildren<Collider>())
+            if (c.IsRegistered) QueueAttach(c);
+    }
+
+    public void Unregister(Rigidbody rb)
+    {
+        if (rb.body is null) return;
+        foreach (var c in rb.colliders)
+        {
+            c.shape = null;
+            c.hostBody = null;
+            QueueAttach(c);
+        }
+        rb.colliders.Clear();
+        WakeTouching(rb.body);
+        jitter!.Remove(rb.body);
+        rb.body = null;
+        bodies.Remove(rb);
+    }
+
+    void QueueAttach(Collider c)
+    {
+        if (c.attachPending) return;
+        c.attachPending = true;
+        pendingAttach.Add(c);
+    }
+
+    /// <summary>One fixed step: sync, forces, the Jitter step, transforms, then trigger callbacks.</summary>
+    public void Step(float dt)
+    {
+        if (jitter is null) return;
+        Sync(full: true);
+        foreach (var rb in bodies) rb.BeforeStep(dt);
+        jitter.Step(dt, multiThread: false);
+        foreach (var rb in bodies) rb.AfterStep();
+        Triggers.Update();
+    }
+
+    /// <summary>Brings the Jitter side up to date with the transforms before a query, if any moved since the last sync.</summary>
+    public void SyncForQuery()
+    {
+        if (jitter is null) return;
+        if (pendingAttach.Count == 0 && world.TransformVersion == syncedTransforms && world.HierarchyVersion == syncedHierarchy) return;
+        Sync(full: false);
+    }
+
+    /// <summary>
+    /// Follows moved transforms and attaches new colliders. A full sync (before each step) also
+    /// rebuilds every shape whose collider fields changed; between steps only moved objects are looked at.
+    /// </summary>
+    void Sync(bool full)
+    {
+        if (world.HierarchyVersion != syncedHierarchy)
+        {
+            // Something was re-parented: a collider may have moved under or out from under a body.
+            foreach (var c in colliders)
+                if (!ReferenceEquals(FindHost(c), c.hostBody)) QueueAttach(c);
+        }
+        if (pendingAttach.Count > 0)
+        {
+            foreach (var c in pendingAttach)
+            {
+                c.attachPending = false;
+                Detach(c);
+                Attach(c);
+            }
+            pendingAttach.Clear();
+        }
+        foreach (var rb in bodies) rb.SyncFromTransform(full);
+        foreach (var c in colliders)
+            if (c.ownBody is not null && c.NeedsSync(full)) SyncStatic(c);
+        syncedTransforms = world.TransformVersion;
+        syncedHierarchy = world.HierarchyVersion;
+    }
+
+    static Rigidbody? FindHost(Collider c)
+    {
+        if (!c.JoinsRigidbody) return null;
+        for (var t = c.transform; t is not null; t = t.parent)
+        {
+            var rb = t.gameObject.GetComponent<Rigidbody>();
+            if (rb is not null && rb.body is not null) return rb;
+        }
+        return null;
+    }
+
+    void Attach(Collider c)
+    {
+        var host = FindHost(c);
+        if (host is not null)
+        {
+            host.colliders.Add(c);
+            c.hostBody = host;
+            ShapeBuilder.Rebuild(c, host.body!, c.GeometryIn(host.transform));
+            c.NeedsSync(full: true);
+            host.massDirty = true;
+            return;
+        }
+        var body = jitter!.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        c.ownBody = body;
+        c.ownPosition = c.transform.position;
+        c.ownRotation = c.FollowsRotation ? c.transform.rotation : Quaternion.Identity;
+        PlaceStatic(c);
+        ShapeBuilder.Rebuild(c, body, c.GeometryIn(c.transform));
+        c.NeedsSync(full: true);
+    }
+
+    void Detach(Collider c)
+    {
+        if (c.hostBody is not null)
+        {
+            var rb = c.hostBody;
+            if (c.shape is not null && rb.body is not null)
+            {
+                rb.body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+                rb.body.SetActivationState(true);
+            }
+            rb.colliders.Remove(c);
+            rb.massDirty = true;
+            c.hostBody = null;
+        }
+        else if (c.ownBody is not null)
+        {
+            WakeTouching(c.ownBody);
+            jitter!.Remove(c.ownBody);
+            c.ownBody = null;
+        }
+        c.shape = null;
+        c.built = default;
+    }
+
+    void SyncStatic(Collider c)
+    {
+        var t = c.transform;
+        var pos = t.position;
+        var rot = c.FollowsRotation ? t.rotation : Quaternion.Identity;
+        if (!pos.Equals(c.ownPosition) || !rot.Equals(c.ownRotation))
+        {
+            c.ownPosition = pos;
+            c.ownRotation = rot;
+            PlaceStatic(c);
+        }
+        var g = c.GeometryIn(t);
+        if (g != c.built) ShapeBuilder.Rebuild(c, c.ownBody!, g);
+    }
+
+    static void PlaceStatic(Collider c)
+    {
+        if (!PhysicsInput.IsFinite(c.ownPosition) || !PhysicsInput.IsFinite(c.ownRotation))
+        {
+            PhysicsInput.Reject(c, "pose", $"{c.ownPosition} {c.ownRotation}");
+            return;
+        }
+        c.ownBody!.Position = c.ownPosition;
+        c.ownBody.Orientation = c.ownRotation;
+    }
+
+    /// <summary>Bodies resting on something that goes away must wake up and fall.</summary>
+    static void WakeTouching(RigidBody body)
+    {
+        foreach (var other in body.Connections)
+            if (other.MotionType != MotionType.Static) other.SetActivationState(true);
+    }
+
+    public void Dispose()
+    {
+        jitter?.Dispose();
+        jitter = null;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Gravewarden.Engine;
+
+public enum LightType { Directional, Point }

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Gravewarden.Engine;
+
+namespace Gravewarden.Engine.Tests.Rendering;
+
+public class VisibilityTests
+{
+    sealed class Watcher : Behaviour
+    {
+        public readonly List<string> calls = new();
+        protected internal override void OnBecameVisible() => calls.Add("visible");
+        protected internal override void OnBecameInvisible() => calls.Add("invisible");
+    }
+
+    static (Camera cam, MeshRenderer renderer, Watcher watcher) Scene(Vector3 objectPosition)
+    {
+        var cam = new GameObject("Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var go = new GameObject("Thing");
+        go.transform.position = objectPosition;
+        var r = go.AddComponent<MeshRenderer>();
+        return (cam, r, go.AddComponent<Watcher>());
+    }
+
+    [Fact]
+    public void Entering_and_leaving_the_view_raise_one_call_each()
+    {
+        using var world = TestWorld.Create();
+        var (_, renderer, watcher) = Scene(new Vector3(0, 0, 10));
+        world.Run(3);
+        Assert.True(renderer.isVisible);
+        Assert.Equal(new[] { "visible" }, watcher.calls);
+
+        renderer.transform.position = new Vector3(0, 0, -10); // behind the camera
+        world.Run(3);
+        Assert.False(renderer.isVisible);
+        Assert.Equal(new[] { "visible", "invisible" }, watcher.calls);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 1001)]   // past the far plane
+    [InlineData(40, 0, 10)]    // far off to the side
+    [InlineData(0, 0, 0.1f)]   // nearer than the near plane
+    public void Objects_outside_the_frustum_stay_unseen(float x, float y, float z)
+    {
+        using var world = TestWorld.Create();
+        var (_, renderer, watcher) = Scene(new Vector3(x, y, z));
+        renderer.transform.localScale = new Vector3(0.1f);
+        world.Run(2);
+        Assert.False(renderer.isVisible);
+        Assert.Empty(watcher.calls);
+    }
+
+    [Fact]
+    public void A_large_object_whose_centre_is_off_screen_is_still_seen()
+    {
+        using var world = TestWorld.Create();
+        var (_, renderer, _) = Scene(new Vector3(0, -1, 30));
+        renderer.mesh = PrimitiveType.Plane;
+        renderer.transform.position = new Vector3(60, -1, 30);
+        renderer.transform.localScale = new Vector3(20, 1, 20); // 200 units wide: reaches the view
+        world.Run(1);
+        Assert.True(renderer.isVisible);
+    }
+
+    [Fact]
+    public void Switching_the_renderer_or_its_object_off_makes_it_invisible_and_back_on_visible_again()
+    {
+        using var world = TestWorld.Create();
+        var (_, renderer, watcher) = Scene(new Vector3(0, 0, 5));
+        world.Run(1);
+        renderer.enabled = false;
+        world.Run(1);
+        Assert.False(renderer.isVisible);
+        renderer.enabled = true;
+        world.Run(1);
+        Assert.Equal(new[] { "visible", "invisible", "visible" }, watcher.calls);
+
+        renderer.gameObject.SetActive(false);
+        world.Run(1);
+        Assert.False(renderer.isVisible);
+        renderer.gameObject.SetActive(true);
+        world.Run(1);
+        Assert.True(renderer.isVisible);
+    }
+
+    [Fact]
+    public void Culling_mask_and_disabled_cameras_decide_who_sees_what()
+    {
+        using var world = TestWorld.Create();
+        var (cam, renderer, watcher) = Scene(new Vector3(0, 0, 5));
+        renderer.gameObject.layer = 9;
+        cam.cullingMask = ~(1 << 9);
+        world.Run(1);
+        Assert.False(renderer.isVisible);
+
+        var second = new GameObject("Other").AddComponent<Camera>();
+        world.Run(1);
+        Assert.True(renderer.isVisible);
+        second.enabled = false;
+        world.Run(1);
+        Assert.False(renderer.isVisible);
+        Assert.Equal(new[] { "visible", "invisible" }, watcher.calls);
+    }
+
+    [Fact]
+    public void Particle_systems_report_visibility_too()
+    {
+        using var world = TestWorld.Create();
+        new GameObject("Camera").AddComponent<Camera>();
+        var go = new GameObject("Sparks");
+        go.transform.position = new Vector3(0, 0, -20);
+        go.AddComponent<ParticleSystem>();
+        var watcher = go.AddComponent<Watcher>();
+        world.Run(1);
+        go.transform.position = new Vector3(0, 0, 20);
+        world.Run(1);
+        Assert.Equal(new[] { "visible" }, watcher.calls);
+    }
+}
