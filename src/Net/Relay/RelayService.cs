@@ -125,8 +125,9 @@ public sealed class RelayService : IDisposable
     public void Dispose()
     {
         if (_stopping) return;
-        _shards.Dispose();
+        // The hub stops first, so nothing is sent through a transport that is closing.
         StopHub();
+        _shards.Dispose();
         _wake.Dispose();
     }
 
