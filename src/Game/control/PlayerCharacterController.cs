@@ -51,6 +51,7 @@ public class PlayerCharacterController : Behaviour, IPlayerController
             character.Attack();
             character.GetComponent<ISkillDeployer>()?.DeployWithAttacking();
         }
+        DesktopControls.DeployPickedSkill(character);
 
         var s = touchScreenMover.OnTouchDirection();
         stickHeld = s != Vector2.Zero || touchScreenMover.OnTouchPress();

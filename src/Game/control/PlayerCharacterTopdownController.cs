@@ -108,6 +108,7 @@ public class PlayerCharacterTopdownController : Behaviour, IPlayerController
             character.Attack();
             character.GetComponent<ISkillDeployer>()?.DeployWithAttacking();
         }
+        DesktopControls.DeployPickedSkill(character);
 
         character.MoveToPosition(positionTarget, speedMult);
     }

@@ -11,5 +11,7 @@ public interface ISkillDeployer
 {
     int SkillPoint { get; set; }
     void DeployWithAttacking();
+    /// <summary>Picks the skill at <paramref name="index"/> of the character's own list, then releases it with an attack.</summary>
+    void DeployWithAttacking(int index);
     bool CanDeploy();
 }

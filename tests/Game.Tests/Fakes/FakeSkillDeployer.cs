@@ -6,6 +6,8 @@ sealed class FakeSkillDeployer : Behaviour, ISkillDeployer
     public int Deploys;
     public bool Ready = true;
     int ISkillDeployer.SkillPoint { get => SkillPoint; set => SkillPoint = value; }
+    public readonly List<int> Picked = new();
     public void DeployWithAttacking() => Deploys++;
+    public void DeployWithAttacking(int index) { Picked.Add(index); Deploys++; }
     public bool CanDeploy() => Ready;
 }

@@ -109,6 +109,17 @@ public class PlayerControllerTests
     }
 
     [Fact]
+    public void Number_keys_pick_a_skill_and_release_it_once_per_press()
+    {
+        using var rig = new Rig();
+        rig.input.PressKey(KeyCode.Alpha3);
+        rig.world.Run(3);
+        rig.input.ReleaseKey(KeyCode.Alpha3).PressKey(KeyCode.Alpha1);
+        rig.world.Run(3);
+        Assert.Equal(new[] { 2, 0 }, rig.skills.Picked);
+    }
+
+    [Fact]
     public void Without_a_hero_the_controller_does_nothing_and_takes_one_that_appears()
     {
         using var world = TestWorld.Create();
