@@ -4,7 +4,7 @@ namespace Gravewarden.Game;
 
 /// <summary>
 /// Plays the hero on its own: fights the nearest enemy in sight the way the enemies chase
-/// (face it, walk at it, strike in reach) and releases the skill whenever its mana is full; with
+/// (face it, walk at it, strike in reach) and releases its skills in turn whenever its mana is full; with
 /// no enemy in sight it collects the nearest loot lying close by, or else roams around where it
 /// started. Its stat points go to the weakest of strength, agility and intelligence.
 /// It sits on the hero, or anywhere in the level and drives the game manager's hero.
@@ -26,6 +26,7 @@ public class BotController : Behaviour, IPlayerController
     Vector3 home;
     Vector3 roamTo;
     float roamUntil = float.NegativeInfinity;
+    int nextSkill;
 
     /// <summary>The enemy being fought, or none.</summary>
     public Transform? Target { get; private set; }
@@ -51,7 +52,7 @@ public class BotController : Behaviour, IPlayerController
             if (Pursuit.Step(self, Target.position, reach, SightDistance, TurnSpeed * Time.time) == PursuitAction.Strike)
             {
                 character.Attack();
-                if (status != null && status.SP >= status.SPmax) character.GetComponent<ISkillDeployer>()?.DeployWithAttacking();
+                if (status != null && status.SP >= status.SPmax) ReleaseNextSkill();
                 character.Move(Vector3.Zero, 1f);
             }
             else
@@ -123,4 +124,13 @@ public class BotController : Behaviour, IPlayerController
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    // Each skill of the hero's list gets its turn, so a match shows them all.
+    void ReleaseNextSkill()
+    {
+        var deployer = character!.GetComponent<ISkillDeployer>();
+        if (deployer is null || deployer.SkillCount == 0) return;
+        deployer.DeployWithAttacking(nextSkill % deployer.SkillCount);
+        nextSkill++;
+    }
 }

@@ -10,6 +10,8 @@ namespace Gravewarden.Game;
 public interface ISkillDeployer
 {
     int SkillPoint { get; set; }
+    /// <summary>How many skills the character's own list holds.</summary>
+    int SkillCount { get; }
     void DeployWithAttacking();
     /// <summary>Picks the skill at <paramref name="index"/> of the character's own list, then releases it with an attack.</summary>
     void DeployWithAttacking(int index);

@@ -21,6 +21,9 @@ public class CharacterSkillBase : Behaviour, ISkillDeployer
 
     int ISkillDeployer.SkillPoint { get => SkillPoint; set => SkillPoint = value; }
 
+    /// <summary>How many skills this form's own list holds.</summary>
+    public virtual int SkillCount => 0;
+
     /// <summary>Skill objects created so far.</summary>
     public int SkillsCast { get; private set; }
 

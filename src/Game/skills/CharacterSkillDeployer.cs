@@ -7,6 +7,8 @@ public class CharacterSkillDeployer : CharacterSkillBase
     public List<int> ManaCost = new();
     public List<Texture?> SkillIcon = new();
 
+    public override int SkillCount => Skill.Count;
+
     public override void DeploySkill()
     {
         if (CanDeploy()) Cast(Skill[indexSkill]!, ManaCost[indexSkill]);

@@ -11,6 +11,8 @@ public class CharacterSkillManager : CharacterSkillBase
     /// <summary>The character's level in each skill, at least 1.</summary>
     public List<int> SkillLevel = new();
 
+    public override int SkillCount => SkillIndex.Count;
+
     public override void DeploySkill()
     {
         if (!Current(out int s, out int l, out var template)) return;

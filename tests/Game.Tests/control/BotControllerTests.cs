@@ -48,15 +48,16 @@ public class BotControllerTests
     }
 
     [Fact]
-    public void It_releases_the_skill_with_its_attacks_while_its_mana_is_full()
+    public void It_releases_its_skills_in_turn_with_its_attacks_while_its_mana_is_full()
     {
         using var rig = new Rig();
+        rig.skills.Skills = 2;
         rig.Enemy(new Vector3(1, 0, 0));
         rig.world.Run(2);
         var s = rig.hero.characterStatus!;
         s.SP = s.SPmax;
         rig.world.Run(3);
-        Assert.Equal(3, rig.skills.Deploys);
+        Assert.Equal(new[] { 0, 1, 0 }, rig.skills.Picked);
         s.SP = s.SPmax - 1;
         rig.world.Run(3);
         Assert.Equal(3, rig.skills.Deploys);
