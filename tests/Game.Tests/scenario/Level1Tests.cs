@@ -67,6 +67,9 @@ public class Level1Tests
         Assert.True(Object.FindObjectsByType<EnemySpawner>().Sum(s => s.totalSpawn) >= 3);
         Assert.True(hero.TotalKills >= 1, "the bot kills at least one of the dead");
         Assert.True(hero.HP > 0);
+        var stoppedAt = hero.transform.position;
+        world.Run(60, Frame);
+        Assert.True(Vector3.Distance(stoppedAt, hero.transform.position) < 0.01f, "the hero stands still once the match is over");
         Assert.DoesNotContain(world.Log.Entries, e => e.Level != LogLevel.Info);
     }
 
