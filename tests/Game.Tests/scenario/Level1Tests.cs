@@ -94,6 +94,51 @@ public class Level1Tests
         Assert.DoesNotContain(world.Log.Entries, e => e.Level != LogLevel.Info);
     }
 
+    [Fact]
+    public void A_player_walks_pauses_resumes_falls_and_plays_again_with_keys_and_clicks()
+    {
+        var input = new ScriptedInput();
+        using var world = ShippedContent.World(input: input);
+        var manager = StartLevel(world, "Warriors/Knight");
+        world.Run(2, Frame);
+        var hero = GameManager.hero!;
+        var start = hero.transform.position;
+
+        input.PressKey(KeyCode.W);
+        world.Run(45, Frame);
+        input.ReleaseKey(KeyCode.W);
+        world.Run(10, Frame);
+        Assert.True(hero.transform.position.Z - start.Z > 2, $"W walks the hero away from the camera, from {start} to {hero.transform.position}");
+
+        var hud = manager.cameraMain!.transform;
+        input.TapKey(KeyCode.Escape);
+        world.Run(3, Frame);
+        Assert.True(hud.Find("Menu")!.gameObject.activeSelf, "Esc pauses");
+        Assert.Equal(0f, world.Time.timeScale);
+        Click(world, input, hud.Find("Menu/Resume")!);
+        Assert.False(hud.Find("Menu")!.gameObject.activeSelf, "resume closes the menu");
+        Assert.Equal(1f, world.Time.timeScale);
+
+        hero.GetComponent<CharacterStatus>()!.ApplayDamage(10_000, Vector3.Zero, null);
+        world.Run(5, Frame);
+        Assert.True(hud.Find("GameOver")!.gameObject.activeSelf);
+        Click(world, input, hud.Find("GameOver/PlayAgain")!);
+        world.Run(10, Frame);
+        Assert.Equal(GameManager.ModePlaying, manager.Mode);
+        Assert.NotNull(GameManager.hero);
+        Assert.NotSame(hero, GameManager.hero);
+        Assert.False(manager.cameraMain!.transform.Find("GameOver")!.gameObject.activeSelf, "a fresh match");
+        Assert.DoesNotContain(world.Log.Entries, e => e.Level != LogLevel.Info);
+    }
+
+    /// <summary>A click on a HUD button where the camera shows it.</summary>
+    static void Click(World world, ScriptedInput input, Transform button)
+    {
+        var at = Camera.main!.WorldToScreenPoint(button.position);
+        input.MoveMouse(new Vector2(at.X, at.Y)).ClickMouse();
+        world.Run(4, Frame);
+    }
+
     /// <summary>What the menu does before a level loads: a game manager that knows the warrior.</summary>
     static GameManager StartLevel(World world, string warrior, Action<GameManager>? setUp = null)
     {
