@@ -131,6 +131,24 @@ public class Level1Tests
         Assert.DoesNotContain(world.Log.Entries, e => e.Level != LogLevel.Info);
     }
 
+    [Fact]
+    public void In_a_top_down_level_a_tap_on_the_ground_walks_the_hero_there()
+    {
+        var input = new ScriptedInput();
+        using var world = ShippedContent.World(input: input);
+        StartLevel(world, "Warriors/Knight", m => m.GameView = GameStyle.TopDown);
+        world.Run(2, Frame);
+        var hero = GameManager.hero!;
+        var goal = hero.transform.position + new Vector3(3, 0, 4);
+
+        var at = Camera.main!.WorldToScreenPoint(goal);
+        input.Tap(0, new Vector2(at.X, at.Y));
+        world.Run(90, Frame);
+
+        var off = hero.transform.position - goal;
+        Assert.True(new Vector2(off.X, off.Z).Length() < 0.6f, $"the hero walks to {goal}, not {hero.transform.position}");
+    }
+
     /// <summary>A click on a HUD button where the camera shows it.</summary>
     static void Click(World world, ScriptedInput input, Transform button)
     {
