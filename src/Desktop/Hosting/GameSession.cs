@@ -51,8 +51,11 @@ internal sealed class GameSession : IDisposable
 
     public void Start()
     {
-        if (Roster.LevelNumber(options.Scene) is int level) match = new MatchWatch(LevelStart.Prepare(World, options, level));
-        try { World.Scenes.LoadNow(options.Scene); }
+        try
+        {
+            if (Roster.LevelNumber(options.Scene) is int level) match = new MatchWatch(LevelStart.Prepare(World, options, level));
+            World.Scenes.LoadNow(options.Scene);
+        }
         catch (ContentException e) { throw new OptionsException($"the scene '{options.Scene}' cannot be built: {e.Message}"); }
         wall.Start();
     }

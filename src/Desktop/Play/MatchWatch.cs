@@ -63,6 +63,8 @@ internal sealed class MatchWatch
             ["score"] = manager != null ? manager.Score : 0,
             ["enemiesSpawned"] = Engine.Object.FindObjectsByType<EnemySpawner>().Sum(s => s.totalSpawn),
             ["enemiesKilled"] = enemiesKilled,
+            // The lifetime gold, into which a finished single-player match books the hero's money.
+            ["gold"] = PlayerPrefs.GetInt(GameGUI.GoldsCollectedKey, GameGUI.StartingGold),
         };
         if (hero is { } h)
         {

@@ -101,7 +101,12 @@ public class GameGUI : Behaviour
             && manager.cameraMain!.GetComponent<IOrbitCamera>() is Behaviour orbit)
             orbit.enabled = false;
         foreach (var controller in GetComponents<IPlayerController>())
+        {
+            // Off at once: removal waits for the end of the frame, and a controller whose turn
+            // comes later in this frame would set the stopped hero walking again for good.
+            if (controller is Behaviour b) b.enabled = false;
             if (controller is Component c) Destroy(c);
+        }
         var body = GetComponent<CharacterController>();
         if (body != null) Destroy(body);
 

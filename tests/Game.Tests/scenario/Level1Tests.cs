@@ -67,6 +67,9 @@ public class Level1Tests
         Assert.True(Object.FindObjectsByType<EnemySpawner>().Sum(s => s.totalSpawn) >= 3);
         Assert.True(hero.TotalKills >= 1, "the bot kills at least one of the dead");
         Assert.True(hero.HP > 0);
+        var stoppedAt = hero.transform.position;
+        world.Run(60, Frame);
+        Assert.True(Vector3.Distance(stoppedAt, hero.transform.position) < 0.01f, "the hero stands still once the match is over");
         Assert.DoesNotContain(world.Log.Entries, e => e.Level != LogLevel.Info);
     }
 
@@ -89,6 +92,69 @@ public class Level1Tests
         Assert.Same(skin, body.transform.Find("Body/Hips/Spine/Character")!.GetComponent<MeshRenderer>()!.material.mainTexture);
         Assert.True(body.GetComponent<Animation>()!.IsPlaying("Die"));
         Assert.DoesNotContain(world.Log.Entries, e => e.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void A_player_walks_pauses_resumes_falls_and_plays_again_with_keys_and_clicks()
+    {
+        var input = new ScriptedInput();
+        using var world = ShippedContent.World(input: input);
+        var manager = StartLevel(world, "Warriors/Knight");
+        world.Run(2, Frame);
+        var hero = GameManager.hero!;
+        var start = hero.transform.position;
+
+        input.PressKey(KeyCode.W);
+        world.Run(45, Frame);
+        input.ReleaseKey(KeyCode.W);
+        world.Run(10, Frame);
+        Assert.True(hero.transform.position.Z - start.Z > 2, $"W walks the hero away from the camera, from {start} to {hero.transform.position}");
+
+        var hud = manager.cameraMain!.transform;
+        input.TapKey(KeyCode.Escape);
+        world.Run(3, Frame);
+        Assert.True(hud.Find("Menu")!.gameObject.activeSelf, "Esc pauses");
+        Assert.Equal(0f, world.Time.timeScale);
+        Click(world, input, hud.Find("Menu/Resume")!);
+        Assert.False(hud.Find("Menu")!.gameObject.activeSelf, "resume closes the menu");
+        Assert.Equal(1f, world.Time.timeScale);
+
+        hero.GetComponent<CharacterStatus>()!.ApplayDamage(10_000, Vector3.Zero, null);
+        world.Run(5, Frame);
+        Assert.True(hud.Find("GameOver")!.gameObject.activeSelf);
+        Click(world, input, hud.Find("GameOver/PlayAgain")!);
+        world.Run(10, Frame);
+        Assert.Equal(GameManager.ModePlaying, manager.Mode);
+        Assert.NotNull(GameManager.hero);
+        Assert.NotSame(hero, GameManager.hero);
+        Assert.False(manager.cameraMain!.transform.Find("GameOver")!.gameObject.activeSelf, "a fresh match");
+        Assert.DoesNotContain(world.Log.Entries, e => e.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void In_a_top_down_level_a_tap_on_the_ground_walks_the_hero_there()
+    {
+        var input = new ScriptedInput();
+        using var world = ShippedContent.World(input: input);
+        StartLevel(world, "Warriors/Knight", m => m.GameView = GameStyle.TopDown);
+        world.Run(2, Frame);
+        var hero = GameManager.hero!;
+        var goal = hero.transform.position + new Vector3(3, 0, 4);
+
+        var at = Camera.main!.WorldToScreenPoint(goal);
+        input.Tap(0, new Vector2(at.X, at.Y));
+        world.Run(90, Frame);
+
+        var off = hero.transform.position - goal;
+        Assert.True(new Vector2(off.X, off.Z).Length() < 0.6f, $"the hero walks to {goal}, not {hero.transform.position}");
+    }
+
+    /// <summary>A click on a HUD button where the camera shows it.</summary>
+    static void Click(World world, ScriptedInput input, Transform button)
+    {
+        var at = Camera.main!.WorldToScreenPoint(button.position);
+        input.MoveMouse(new Vector2(at.X, at.Y)).ClickMouse();
+        world.Run(4, Frame);
     }
 
     /// <summary>What the menu does before a level loads: a game manager that knows the warrior.</summary>

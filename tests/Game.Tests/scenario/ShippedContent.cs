@@ -16,9 +16,9 @@ static class ShippedContent
     }
 
     /// <summary>A seeded headless world over the shipped content; game-code exceptions fail the test.</summary>
-    public static World World(int seed = 1) => new(new WorldOptions
+    public static World World(int seed = 1, IInputBackend? input = null) => new(new WorldOptions
     {
-        Seed = seed, ContentRoot = Root, RethrowExceptions = true, EchoLogToConsole = false,
+        Seed = seed, ContentRoot = Root, RethrowExceptions = true, EchoLogToConsole = false, InputBackend = input,
         Clock = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0)),
     });
 
