@@ -12,6 +12,7 @@ public class CharacterAttack : Behaviour
     const float ShakeDuration = 0.5f;
     const float FloatingTextLifetime = 1f;
     static readonly Vector3 ParticleLift = new(0, 1, 0);
+    static readonly Vector3 DamageTextLift = new(0, 2.2f, 0);
 
     /// <summary>World-space offset from the character's position of the sweep centre and the projectile's spawn point.</summary>
     public Vector3 Offset;
@@ -66,8 +67,10 @@ public class CharacterAttack : Behaviour
             if (victim != null)
             {
                 Sound.PlayOneOf(SoundHit, origin);
-                victim!.ApplayDamage(amount, push, self);
+                int taken = victim!.ApplayDamage(amount, push, self);
                 victim.AddParticle(target.transform.position + ParticleLift);
+                // The number the player sees over the struck head.
+                if (taken > 0) AddFloatingText(target.transform.position + DamageTextLift, taken.ToString());
             }
             var body = target.GetComponent<Rigidbody>();
             if (body != null) body!.AddForce(push);

@@ -199,4 +199,20 @@ public class CharacterAttackTests
         world.RunFor(1.1f, 0.1f);
         Assert.Null(Object.FindFirstObjectByType<FakeFloatingText>());
     }
+
+    [Fact]
+    public void A_struck_target_shows_the_damage_it_took_over_its_head()
+    {
+        using var world = TestWorld.Create();
+        var attack = Attacker(world, damage: 10);
+        attack.FloatingText = GameObject.CreateTemplate("Words");
+        attack.FloatingText.AddComponent<FakeFloatingText>();
+        var dummy = Dummy.At(new Vector3(0, 0, 1));
+
+        attack.DoDamage();
+
+        var words = Object.FindFirstObjectByType<FakeFloatingText>()!;
+        Assert.Equal(dummy.Hits.Single().damage.ToString(), words.Text);
+        Assert.True(words.transform.position.Y > 2f);
+    }
 }
