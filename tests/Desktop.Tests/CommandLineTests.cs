@@ -65,7 +65,8 @@ public class CommandLineTests
         Assert.Equal((int)match["enemiesKilled"]!, (int)match["kills"]!);
         Assert.True((int)match["hp"]! <= (int)match["hpMax"]!);
         Assert.True((int)match["heroLevel"]! >= 2);
-        Assert.Contains("Sword", match["itemsWorn"]!.AsArray().Select(n => (string)n!));
+        // It starts with the sword and may swap it for the axe lying in the sanctuary.
+        Assert.Contains(match["itemsWorn"]!.AsArray().Select(n => (string)n!), w => w is "Sword" or "Axe");
     }
 
     [Fact]
