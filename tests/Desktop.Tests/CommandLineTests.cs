@@ -74,7 +74,7 @@ public class CommandLineTests
     {
         var o = DesktopOptions.Parse(new[] { "--scene", "Level3", "--headless", "--seconds", "2.5", "--summary", "-", "--data-dir", "/tmp/x", "--uncapped" });
         Assert.Equal(("Level3", true, 2.5, "-", "/tmp/x", true), (o.Scene, o.Headless, o.Seconds, o.Summary, o.DataDir, o.Uncapped));
-        Assert.Equal("Sandbox", DesktopOptions.Parse(Array.Empty<string>()).Scene);
+        Assert.Equal("Level1", DesktopOptions.Parse(Array.Empty<string>()).Scene);
         Assert.Throws<OptionsException>(() => DesktopOptions.Parse(new[] { "--scene" }));
         Assert.Throws<OptionsException>(() => DesktopOptions.Parse(new[] { "--seconds", "0" }));
         Assert.Throws<OptionsException>(() => DesktopOptions.Parse(new[] { "--screenshot", "shot.bmp" }));

@@ -9,7 +9,7 @@ internal sealed class DesktopOptions
         "usage: Gravewarden.Desktop [--scene NAME | --level N] [--warrior N] [--bot] [--headless] [--frames N] [--seconds S]\n" +
         "                           [--uncapped] [--seed N] [--screenshot PATH] [--summary PATH|-] [--data-dir DIR] [--help]";
 
-    public const string DefaultScene = "Sandbox";
+    public const string DefaultScene = "Level1";
 
     public string Scene { get; private set; } = DefaultScene;
     /// <summary>The warrior number a level starts with (0 is the first).</summary>
