@@ -18,6 +18,9 @@ internal sealed class PhysicsScene : IDisposable
     readonly List<Collider> colliders = new();
     readonly List<Rigidbody> bodies = new();
     readonly List<Collider> pendingAttach = new();
+    // Standalone colliders whose transform changed since it was last read by a sync.
+    readonly List<Collider> moved = new();
+    static readonly Comparison<Collider> ByRegistration = (a, b) => a.physicsId.CompareTo(b.physicsId);
     readonly ContactFilter filter;
     JWorld? jitter;
     Vector3 gravity = new(0, -9.81f, 0);
@@ -70,6 +73,7 @@ internal sealed class PhysicsScene : IDisposable
         Require();
         c.physicsId = ++nextId;
         colliders.Add(c);
+        c.transform.physicsColliders++;
         QueueAttach(c);
     }
 
@@ -78,7 +82,9 @@ internal sealed class PhysicsScene : IDisposable
         if (!c.IsRegistered) return;
         Detach(c);
         colliders.Remove(c);
+        c.transform.physicsColliders--;
         if (c.attachPending) { pendingAttach.Remove(c); c.attachPending = false; }
+        if (c.movePending) { moved.Remove(c); c.movePending = false; }
         Triggers.Forget(c);
         c.physicsId = 0;
     }
@@ -114,6 +120,20 @@ internal sealed class PhysicsScene : IDisposable
         if (c.attachPending) return;
         c.attachPending = true;
         pendingAttach.Add(c);
+    }
+
+    /// <summary>
+    /// A transform carrying colliders went from read to changed (itself or through a parent): only
+    /// such colliders can have moved since the last sync, so a query need not look at the others.
+    /// </summary>
+    internal void TransformMoved(Transform t)
+    {
+        foreach (var comp in t.gameObject.components)
+            if (comp is Collider { IsRegistered: true, movePending: false } c)
+            {
+                c.movePending = true;
+                moved.Add(c);
+            }
     }
 
     /// <summary>One fixed step: sync, forces, the Jitter step, transforms, then trigger callbacks.</summary>
@@ -158,8 +178,20 @@ internal sealed class PhysicsScene : IDisposable
             pendingAttach.Clear();
         }
         foreach (var rb in bodies) rb.SyncFromTransform(full);
-        foreach (var c in colliders)
-            if (c.ownBody is not null && c.NeedsSync(full)) SyncStatic(c);
+        if (full)
+        {
+            foreach (var c in colliders)
+                if (c.ownBody is not null && c.NeedsSync(full)) SyncStatic(c);
+        }
+        else
+        {
+            // In registration order, as a pass over all of them would go.
+            moved.Sort(ByRegistration);
+            foreach (var c in moved)
+                if (c.ownBody is not null && c.NeedsSync(full)) SyncStatic(c);
+        }
+        foreach (var c in moved) c.movePending = false;
+        moved.Clear();
         syncedTransforms = world.TransformVersion;
         syncedHierarchy = world.HierarchyVersion;
     }
