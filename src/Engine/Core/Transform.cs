@@ -17,8 +17,8 @@ public sealed class Transform : Component, IEnumerable<Transform>
     Quaternion worldRotation = Quaternion.Identity;
     bool dirty = true;
 
-    // Registered colliders on this object: the physics scene hears when they move.
-    internal int physicsColliders;
+    // Registered colliders and rigid bodies on this object: the physics scene hears when they move.
+    internal int physicsParts;
 
     internal Transform() { }
 
@@ -166,7 +166,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
         World.TransformVersion++;
         if (dirty) return;
         dirty = true;
-        if (physicsColliders > 0) World.Physics.TransformMoved(this);
+        if (physicsParts > 0) World.Physics.TransformMoved(this);
         foreach (var c in children) c.MarkDirty();
     }
 

@@ -20,7 +20,10 @@ internal sealed class PhysicsScene : IDisposable
     readonly List<Collider> pendingAttach = new();
     // Standalone colliders whose transform changed since it was last read by a sync.
     readonly List<Collider> moved = new();
+    // Rigid bodies whose transform, or a collider's under them, changed since a sync last read it.
+    readonly List<Rigidbody> movedBodies = new();
     static readonly Comparison<Collider> ByRegistration = (a, b) => a.physicsId.CompareTo(b.physicsId);
+    static readonly Comparison<Rigidbody> BodiesByRegistration = (a, b) => a.physicsOrder.CompareTo(b.physicsOrder);
     readonly ContactFilter filter;
     JWorld? jitter;
     Vector3 gravity = new(0, -9.81f, 0);
@@ -73,7 +76,7 @@ internal sealed class PhysicsScene : IDisposable
         Require();
         c.physicsId = ++nextId;
         colliders.Add(c);
-        c.transform.physicsColliders++;
+        c.transform.physicsParts++;
         QueueAttach(c);
     }
 
@@ -82,7 +85,7 @@ internal sealed class PhysicsScene : IDisposable
         if (!c.IsRegistered) return;
         Detach(c);
         colliders.Remove(c);
-        c.transform.physicsColliders--;
+        c.transform.physicsParts--;
         if (c.attachPending) { pendingAttach.Remove(c); c.attachPending = false; }
         if (c.movePending) { moved.Remove(c); c.movePending = false; }
         Triggers.Forget(c);
@@ -93,7 +96,10 @@ internal sealed class PhysicsScene : IDisposable
     {
         if (rb.body is not null) return;
         rb.CreateBody(Require());
+        rb.physicsOrder = ++nextId;
+        rb.transform.physicsParts++;
         bodies.Add(rb);
+        QueueBodySync(rb);
         // Colliders below that stood alone (or joined a body further up) now move with this one.
         foreach (var c in rb.GetComponentsInChildren<Collider>())
             if (c.IsRegistered) QueueAttach(c);
@@ -113,6 +119,8 @@ internal sealed class PhysicsScene : IDisposable
         jitter!.Remove(rb.body);
         rb.body = null;
         bodies.Remove(rb);
+        rb.transform.physicsParts--;
+        if (rb.syncPending) { movedBodies.Remove(rb); rb.syncPending = false; }
     }
 
     void QueueAttach(Collider c)
@@ -129,11 +137,21 @@ internal sealed class PhysicsScene : IDisposable
     internal void TransformMoved(Transform t)
     {
         foreach (var comp in t.gameObject.components)
+        {
             if (comp is Collider { IsRegistered: true, movePending: false } c)
             {
                 c.movePending = true;
                 moved.Add(c);
             }
+            else if (comp is Rigidbody { body: not null } rb) QueueBodySync(rb);
+        }
+    }
+
+    void QueueBodySync(Rigidbody rb)
+    {
+        if (rb.syncPending) return;
+        rb.syncPending = true;
+        movedBodies.Add(rb);
     }
 
     /// <summary>One fixed step: sync, forces, the Jitter step, transforms, then trigger callbacks.</summary>
@@ -177,21 +195,27 @@ internal sealed class PhysicsScene : IDisposable
             }
             pendingAttach.Clear();
         }
-        foreach (var rb in bodies) rb.SyncFromTransform(full);
         if (full)
         {
+            foreach (var rb in bodies) rb.SyncFromTransform(full);
             foreach (var c in colliders)
                 if (c.ownBody is not null && c.NeedsSync(full)) SyncStatic(c);
         }
         else
         {
-            // In registration order, as a pass over all of them would go.
+            // Only what moved, in registration order, as a pass over all of them would go.
+            foreach (var c in moved)
+                if (c.hostBody is { body: not null } host) QueueBodySync(host);
+            movedBodies.Sort(BodiesByRegistration);
+            foreach (var rb in movedBodies) rb.SyncFromTransform(full);
             moved.Sort(ByRegistration);
             foreach (var c in moved)
                 if (c.ownBody is not null && c.NeedsSync(full)) SyncStatic(c);
         }
         foreach (var c in moved) c.movePending = false;
         moved.Clear();
+        foreach (var rb in movedBodies) rb.syncPending = false;
+        movedBodies.Clear();
         syncedTransforms = world.TransformVersion;
         syncedHierarchy = world.HierarchyVersion;
     }
