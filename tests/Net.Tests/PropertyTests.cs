@@ -50,6 +50,9 @@ public sealed class PropertyTests
         b.Client.NickName = "Bobby";
         Net.Until(() => a.Has("player props Bob: k=7,n=Bob the Bold,s=120,v=2"), a, b);
         Net.Until(() => a.Client.CurrentRoom!.GetPlayer(2)!.NickName == "Bobby", a, b);
+        // The sender hears its own change too, once, whenever the relay's echo arrives.
+        Net.Until(() => b.Events.Any(e => e.StartsWith("player props Bobby")), a, b);
+        Net.Settle(TimeSpan.FromMilliseconds(50), a, b);
         Assert.Single(b.Events, e => e.StartsWith("player props Bobby"));
 
         late.Client.LocalPlayer.SetCustomProperties(new PropertyTable { ["v"] = 4 });
