@@ -6,21 +6,30 @@ namespace Gravewarden.Desktop.Tests;
 
 public class PrimitiveMeshTests
 {
-    public static TheoryData<PrimitiveType, float, float> Sizes => new()
+    // Details go by number: the test methods are public, the renderer's types are not.
+    public static TheoryData<PrimitiveType, int, float, float> Sizes()
     {
-        { PrimitiveType.Cube, 0.5f, 0.5f },
-        { PrimitiveType.Sphere, 0.5f, 0.5f },
-        { PrimitiveType.Capsule, 0.5f, 1f },
-        { PrimitiveType.Cylinder, 0.5f, 1f },
-        { PrimitiveType.Plane, 5f, 0f },
-        { PrimitiveType.Quad, 0.5f, 0.5f },
-    };
+        int high = (int)MeshDetail.High;
+        var data = new TheoryData<PrimitiveType, int, float, float>
+        {
+            { PrimitiveType.Cube, high, 0.5f, 0.5f },
+            { PrimitiveType.Plane, high, 5f, 0f },
+            { PrimitiveType.Quad, high, 0.5f, 0.5f },
+        };
+        foreach (int detail in Enum.GetValues<MeshDetail>())
+        {
+            data.Add(PrimitiveType.Sphere, detail, 0.5f, 0.5f);
+            data.Add(PrimitiveType.Capsule, detail, 0.5f, 1f);
+            data.Add(PrimitiveType.Cylinder, detail, 0.5f, 1f);
+        }
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void Primitives_have_the_engine_size_outward_winding_and_unit_normals(PrimitiveType kind, float halfWidth, float halfHeight)
+    public void Primitives_have_the_engine_size_outward_winding_and_unit_normals(PrimitiveType kind, int detail, float halfWidth, float halfHeight)
     {
-        var m = PrimitiveMeshBuilder.Build(kind);
+        var m = PrimitiveMeshBuilder.Build(kind, (MeshDetail)detail);
         var min = m.Positions.Aggregate(Vector3.Min);
         var max = m.Positions.Aggregate(Vector3.Max);
         Assert.Equal(halfWidth, max.X, 3);
@@ -34,6 +43,28 @@ public class PrimitiveMeshTests
             var a = m.Positions[m.Indices[i]]; var b = m.Positions[m.Indices[i + 1]]; var c = m.Positions[m.Indices[i + 2]];
             var face = Vector3.Cross(b - a, c - a);
             Assert.True(Vector3.Dot(face, m.Normals[m.Indices[i]]) > 0, $"triangle {i / 3} of {kind} faces inwards");
+        }
+    }
+
+    [Fact]
+    public void Round_primitives_get_finer_as_they_grow_on_screen_and_fewer_vertices_when_small()
+    {
+        Assert.Equal(MeshDetail.Low, PrimitiveMeshBuilder.DetailFor(4f));
+        Assert.Equal(MeshDetail.Medium, PrimitiveMeshBuilder.DetailFor(15f));
+        Assert.Equal(MeshDetail.High, PrimitiveMeshBuilder.DetailFor(80f));
+        var previous = MeshDetail.Low;
+        for (float px = 0f; px < 300f; px += 0.5f)
+        {
+            var d = PrimitiveMeshBuilder.DetailFor(px);
+            Assert.True(d >= previous, $"detail drops from {previous} to {d} at {px} px");
+            previous = d;
+        }
+        foreach (var kind in new[] { PrimitiveType.Sphere, PrimitiveType.Capsule, PrimitiveType.Cylinder })
+        {
+            int low = PrimitiveMeshBuilder.Build(kind, MeshDetail.Low).Positions.Count;
+            int medium = PrimitiveMeshBuilder.Build(kind, MeshDetail.Medium).Positions.Count;
+            int high = PrimitiveMeshBuilder.Build(kind, MeshDetail.High).Positions.Count;
+            Assert.True(low < medium && medium < high, $"{kind}: {low}, {medium}, {high} vertices");
         }
     }
 

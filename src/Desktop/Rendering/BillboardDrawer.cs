@@ -1,57 +1,68 @@
 using System.Numerics;
 using Gravewarden.Engine;
 using Raylib_cs;
+using Camera = Gravewarden.Engine.Camera;
 using Color = Gravewarden.Engine.Color;
 
 namespace Gravewarden.Desktop.Rendering;
 
-/// <summary>Camera-facing quads for particles and halos, batched by texture and blend mode.</summary>
+/// <summary>
+/// Camera-facing quads for particles and halos, through raylib's batch: it starts a new draw only
+/// where the texture or blend mode changes. Particle systems go far to near, so alpha-blended
+/// smoke over a fire reads right.
+/// </summary>
 internal sealed class BillboardDrawer
 {
+    static readonly Engine.Material DefaultMaterial = new() { mode = MaterialMode.Additive };
     readonly TextureCache textures;
+    readonly List<(float depth, ParticleSystem system)> visible = new();
     Vector3 right, up;
 
     public BillboardDrawer(TextureCache textures) { this.textures = textures; }
 
-    public void SetCamera(Engine.Camera cam)
+    /// <summary>The visible particle systems and the halos on <paramref name="cam"/>'s layers.</summary>
+    public void Draw(IReadOnlyList<ParticleSystem> systems, IReadOnlyList<Halo> halos, Camera cam)
     {
+        int mask = cam.cullingMask;
+        var camPos = cam.transform.position;
+        var forward = cam.transform.forward;
         right = cam.transform.right;
         up = cam.transform.up;
+        visible.Clear();
+        foreach (var ps in systems)
+            if (ps.particleCount > 0 && ps.isVisible && (mask & (1 << ps.gameObject.layer)) != 0)
+                visible.Add((Vector3.Dot(ps.transform.position - camPos, forward), ps));
+        visible.Sort((a, b) => b.depth.CompareTo(a.depth));
+        foreach (var (_, ps) in visible) Draw(ps);
+
+        bool begun = false;
+        foreach (var h in halos)
+        {
+            if ((mask & (1 << h.gameObject.layer)) == 0) continue;
+            if (!begun) { Begin(textures.Dot, MaterialMode.Additive); begun = true; }
+            Quad(h.transform.position, h.size, h.color);
+        }
+        if (begun) Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
-    public void Draw(ParticleSystem ps)
+    void Draw(ParticleSystem ps)
     {
-        if (ps.particleCount == 0) return;
-        var mat = ps.material ?? new Engine.Material();
+        var mat = ps.material ?? DefaultMaterial;
         var tex = mat.mainTexture is null ? textures.Dot : textures.Get(mat.mainTexture);
         Begin(tex, mat.mode);
         foreach (ref readonly var p in ps.particles)
             Quad(p.position, ps.SizeOf(p) * 0.5f, ps.ColorOf(p) * mat.color);
-        End();
-    }
-
-    public void Draw(IReadOnlyList<Halo> halos)
-    {
-        if (halos.Count == 0) return;
-        Begin(textures.Dot, MaterialMode.Additive);
-        foreach (var h in halos) Quad(h.transform.position, h.size, h.color);
-        End();
+        Rlgl.End();
     }
 
     static void Begin(Raylib_cs.Texture2D tex, MaterialMode mode)
     {
-        Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(mode == MaterialMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
-    }
-
-    static void End()
-    {
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
     void Quad(Vector3 center, float half, Color c)

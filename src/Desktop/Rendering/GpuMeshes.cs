@@ -3,21 +3,32 @@ using Raylib_cs;
 
 namespace Gravewarden.Desktop.Rendering;
 
-/// <summary>The primitives uploaded once to the GPU.</summary>
+/// <summary>The primitives uploaded once to the GPU, round ones at each detail.</summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
-    readonly Mesh[] meshes;
+    static readonly MeshDetail[] Details = Enum.GetValues<MeshDetail>();
+    readonly Mesh[,] meshes;
+    readonly List<Mesh> uploaded = new();
 
     public GpuMeshes()
     {
         var kinds = Enum.GetValues<PrimitiveType>();
-        meshes = new Mesh[kinds.Length];
-        foreach (var kind in kinds) meshes[(int)kind] = Upload(PrimitiveMeshBuilder.Build(kind));
+        meshes = new Mesh[kinds.Length, Details.Length];
+        foreach (var kind in kinds)
+        {
+            if (!PrimitiveMeshBuilder.IsRound(kind))
+            {
+                var one = Upload(PrimitiveMeshBuilder.Build(kind));
+                foreach (var d in Details) meshes[(int)kind, (int)d] = one;
+                continue;
+            }
+            foreach (var d in Details) meshes[(int)kind, (int)d] = Upload(PrimitiveMeshBuilder.Build(kind, d));
+        }
     }
 
-    public Mesh this[PrimitiveType kind] => meshes[(int)kind];
+    public Mesh this[PrimitiveType kind, MeshDetail detail] => meshes[(int)kind, (int)detail];
 
-    static Mesh Upload(MeshData data)
+    Mesh Upload(MeshData data)
     {
         var mesh = new Mesh(data.Positions.Count, data.Indices.Count / 3);
         mesh.AllocVertices();
@@ -37,11 +48,13 @@ internal sealed unsafe class GpuMeshes : IDisposable
         var idx = mesh.IndicesAs<ushort>();
         for (int i = 0; i < data.Indices.Count; i++) idx[i] = data.Indices[i];
         Raylib.UploadMesh(ref mesh, false);
+        uploaded.Add(mesh);
         return mesh;
     }
 
     public void Dispose()
     {
-        foreach (var m in meshes) Raylib.UnloadMesh(m);
+        foreach (var m in uploaded) Raylib.UnloadMesh(m);
+        uploaded.Clear();
     }
 }

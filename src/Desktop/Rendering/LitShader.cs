@@ -12,8 +12,8 @@ internal sealed unsafe class LitShader : IDisposable
 {
     public const int MaxPointLights = 8;
 
-    // Lighting and fog are worked out per vertex: under software GL the fragment cost dominates,
-    // and the game's low-poly look does not need more.
+    // Lighting and fog are worked out per vertex and handed on premultiplied: under software GL the
+    // pixel cost dominates, and the game's low-poly look needs no more.
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -32,15 +32,13 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform vec3 fogParams;
         out vec2 fragUV;
-        out vec4 fragColor;
-        out vec3 fragLight;
+        out vec4 fragTint;
         out float fragFog;
         void main() {
             mat4 m = instanceTransform;
-            fragColor = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            vec4 color = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
-            fragUV = vertexTexCoord * tiling.xy + tiling.zw;
             vec3 light = vec3(1.0);
             if (unlit == 0) {
                 // The inverse transpose of rotation × scale, without inverting: divide by the squared axis scales.
@@ -54,8 +52,10 @@ internal sealed unsafe class LitShader : IDisposable
                     light += pointColor[i] * att * att * max(dot(n, d / max(dist, 0.0001)), 0.0);
                 }
             }
-            fragLight = light;
-            fragFog = fogParams.z > 0.5 ? clamp((length(world.xyz - viewPos) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) : 0.0;
+            float fog = fogParams.z > 0.5 ? clamp((length(world.xyz - viewPos) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) : 0.0;
+            fragUV = vertexTexCoord * tiling.xy + tiling.zw;
+            fragTint = vec4(color.rgb * light * (1.0 - fog), color.a);
+            fragFog = fog;
             gl_Position = mvp * world;
         }
         """;
@@ -63,16 +63,14 @@ internal sealed unsafe class LitShader : IDisposable
     const string Fragment = """
         #version 330
         in vec2 fragUV;
-        in vec4 fragColor;
-        in vec3 fragLight;
+        in vec4 fragTint;
         in float fragFog;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 fogColor;
         out vec4 finalColor;
         void main() {
-            vec4 base = texture(texture0, fragUV) * fragColor * colDiffuse;
-            finalColor = vec4(mix(base.rgb * fragLight, fogColor, fragFog), base.a);
+            vec4 t = texture(texture0, fragUV);
+            finalColor = vec4(t.rgb * fragTint.rgb + fogColor * fragFog, t.a * fragTint.a);
         }
         """;
 
@@ -98,26 +96,22 @@ internal sealed unsafe class LitShader : IDisposable
 
     int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 
-    public void SetLights(Vector3 ambientRgb, Vector3 sunDirection, Vector3 sunRgb, ReadOnlySpan<Vector4> points, ReadOnlySpan<Vector3> pointRgb)
+    public void SetLights(SceneLights l)
     {
-        Raylib.SetShaderValue(Shader, ambient, ambientRgb, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, sunDir, sunDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, sunColor, sunRgb, ShaderUniformDataType.Vec3);
-        int n = Math.Min(points.Length, MaxPointLights);
+        Raylib.SetShaderValue(Shader, ambient, l.Ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, sunDir, l.SunDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, sunColor, l.SunColor, ShaderUniformDataType.Vec3);
+        int n = Math.Min(l.PointCount, MaxPointLights);
         Raylib.SetShaderValue(Shader, pointCount, n, ShaderUniformDataType.Int);
         if (n > 0)
         {
-            fixed (Vector4* p = points) Raylib.SetShaderValueV(Shader, pointPosRange, p, ShaderUniformDataType.Vec4, n);
-            fixed (Vector3* c = pointRgb) Raylib.SetShaderValueV(Shader, pointColor, c, ShaderUniformDataType.Vec3, n);
+            fixed (Vector4* p = l.PointPositionRange) Raylib.SetShaderValueV(Shader, pointPosRange, p, ShaderUniformDataType.Vec4, n);
+            fixed (Vector3* c = l.PointColor) Raylib.SetShaderValueV(Shader, pointColor, c, ShaderUniformDataType.Vec3, n);
         }
-    }
-
-    public void SetView(Vector3 cameraPosition, bool fog, float fogStart, float fogEnd, Vector3 fogRgb)
-    {
-        Raylib.SetShaderValue(Shader, viewPos, cameraPosition, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogColor, fogRgb, ShaderUniformDataType.Vec3);
-        fogOn = fog;
-        fogRange = new Vector3(fogStart, fogEnd, 0f);
+        Raylib.SetShaderValue(Shader, viewPos, l.ViewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogColor, l.FogColor, ShaderUniformDataType.Vec3);
+        fogOn = l.Fog;
+        fogRange = new Vector3(l.FogStart, l.FogEnd, 0f);
     }
 
     /// <summary>Settings of one draw: texture tiling, lighting on or off, fog on or off (additive glows skip it).</summary>

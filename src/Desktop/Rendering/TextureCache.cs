@@ -50,9 +50,11 @@ internal sealed unsafe class TextureCache : IDisposable
         for (int y = 0; y < h; y++)
             src.Slice((h - 1 - y) * stride, stride).CopyTo(new Span<byte>(data + y * stride, stride));
         var img = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // Mipmaps made here, not by the driver: under Mesa's software GL a driver-made chain of a
+        // non-square texture can stall every frame that samples it until the frame drawn so far is finished.
+        Raylib.ImageMipmaps(ref img);
         var gpu = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
-        Raylib.GenTextureMipmaps(ref gpu);
         Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
         return gpu;
