@@ -8,13 +8,17 @@ namespace Gravewarden.Desktop.Gui;
 /// <summary>
 /// Paints the engine's GUI draw list over the 3D picture: boxes with borders, texts, textures,
 /// clip rectangles (kept on a stack, since raylib's scissor does not nest) and the GUI matrix.
+/// Under the identity matrix, whatever lies wholly outside the clip is skipped, and a clipped text
+/// that fits needs no scissor of its own (each scissor change ends a raylib batch).
 /// </summary>
 internal sealed class GuiListPainter
 {
     readonly FontLibrary fonts;
     readonly TextureCache textures;
     readonly Stack<Rect> clips = new();
+    readonly List<(string line, float width)> lines = new();
     Matrix4x4 matrix = Matrix4x4.Identity;
+    bool identity = true;
 
     public GuiListPainter(FontLibrary fonts, TextureCache textures)
     {
@@ -25,22 +29,31 @@ internal sealed class GuiListPainter
     public void Paint(IReadOnlyList<GuiCommand> list)
     {
         clips.Clear();
-        matrix = Matrix4x4.Identity;
+        SetMatrix(Matrix4x4.Identity);
         foreach (var cmd in list)
         {
             switch (cmd)
             {
-                case GuiMatrixCommand m: matrix = m.matrix; break;
+                case GuiMatrixCommand m: SetMatrix(m.matrix); break;
                 case GuiPushClipCommand c: clips.Push(c.rect); Scissor(); break;
                 case GuiPopClipCommand: if (clips.Count > 0) clips.Pop(); Scissor(); break;
-                case GuiRectCommand r: Transformed(() => Box(r)); break;
-                case GuiTextureCommand t: Transformed(() => Image(t)); break;
+                case GuiRectCommand r: if (!Hidden(r.rect)) Transformed(r); break;
+                case GuiTextureCommand t: if (!Hidden(t.rect)) Transformed(t); break;
                 case GuiTextCommand t: Text(t); break;
             }
         }
         if (clips.Count > 0) Raylib.EndScissorMode();
         clips.Clear();
     }
+
+    void SetMatrix(Matrix4x4 m)
+    {
+        matrix = m;
+        identity = m.IsIdentity;
+    }
+
+    /// <summary>Wholly outside the clip; only known under the identity matrix (clips are on screen, commands in GUI pixels).</summary>
+    bool Hidden(Rect r) => identity && clips.Count > 0 && !Overlaps(clips.Peek(), r);
 
     void Scissor()
     {
@@ -49,13 +62,19 @@ internal sealed class GuiListPainter
         Raylib.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(r.y), (int)MathF.Ceiling(MathF.Max(0, r.width)), (int)MathF.Ceiling(MathF.Max(0, r.height)));
     }
 
-    void Transformed(Action draw)
+    void Transformed(GuiCommand cmd)
     {
-        if (matrix.IsIdentity) { draw(); return; }
-        Rlgl.PushMatrix();
-        Rlgl.MultMatrixf(RaylibSpace.ToRaylib(matrix));
-        draw();
-        Rlgl.PopMatrix();
+        if (!identity)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(RaylibSpace.ToRaylib(matrix));
+        }
+        switch (cmd)
+        {
+            case GuiRectCommand r: Box(r); break;
+            case GuiTextureCommand t: Image(t); break;
+        }
+        if (!identity) Rlgl.PopMatrix();
     }
 
     static void Box(GuiRectCommand r)
@@ -88,37 +107,59 @@ internal sealed class GuiListPainter
     void Text(GuiTextCommand t)
     {
         if (string.IsNullOrEmpty(t.text) || t.color.a <= 0) return;
-        bool clip = t.clip && matrix.IsIdentity;
-        if (clip)
+        var font = fonts.Get(t.fontSize);
+        lines.Clear();
+        float inkWidth = 0;
+        foreach (var line in t.text.Split('\n'))
         {
-            var screen = clips.Count > 0 ? Intersect(clips.Peek(), t.rect) : t.rect;
-            clips.Push(screen);
-            Scissor();
+            float width = line.Length == 0 ? 0f : Raylib.MeasureTextEx(font, line, t.fontSize, FontTextMeasurer.Spacing).X;
+            lines.Add((line, width));
+            inkWidth = MathF.Max(inkWidth, width);
         }
-        Transformed(() => Lines(t));
-        if (clip)
+        float blockH = lines.Count * t.lineHeight;
+        var (hx, vy) = Anchor(t.alignment);
+        float top = t.rect.y + (t.rect.height - blockH) * vy;
+        // Half the leading above each line, so a line sits in the middle of its height.
+        float lead = (t.lineHeight - t.fontSize) / 2f;
+
+        // The scissor this text needs, if any: none when its glyphs already lie inside the clip.
+        bool scissor = false;
+        if (identity)
+        {
+            // A pixel of margin for the rounding of glyph positions and small overhangs.
+            var ink = new Rect(t.rect.x + (t.rect.width - inkWidth) * hx - 1f, top + lead - 1f, inkWidth + 2f, blockH - t.lineHeight + t.fontSize + 2f);
+            var bounds = t.clip ? (clips.Count > 0 ? Intersect(clips.Peek(), t.rect) : t.rect) : clips.Count > 0 ? clips.Peek() : (Rect?)null;
+            if (bounds is Rect b)
+            {
+                if (!Overlaps(b, ink)) return;
+                scissor = t.clip && !Contains(b, ink);
+                if (scissor)
+                {
+                    clips.Push(b);
+                    Scissor();
+                }
+            }
+        }
+        else
+        {
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(RaylibSpace.ToRaylib(matrix));
+        }
+
+        var color = RaylibSpace.ToRaylib(t.color);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var (line, width) = lines[i];
+            if (line.Length == 0) continue;
+            float x = t.rect.x + (t.rect.width - width) * hx;
+            Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(top + i * t.lineHeight + lead)), t.fontSize, FontTextMeasurer.Spacing, color);
+        }
+
+        if (!identity) Rlgl.PopMatrix();
+        if (scissor)
         {
             clips.Pop();
             Scissor();
-        }
-    }
-
-    void Lines(GuiTextCommand t)
-    {
-        var font = fonts.Get(t.fontSize);
-        var lines = t.text.Split('\n');
-        float blockH = lines.Length * t.lineHeight;
-        var (hx, vy) = Anchor(t.alignment);
-        float top = t.rect.y + (t.rect.height - blockH) * vy;
-        var color = RaylibSpace.ToRaylib(t.color);
-        // Half the leading above each line, so a line sits in the middle of its height.
-        float lead = (t.lineHeight - t.fontSize) / 2f;
-        for (int i = 0; i < lines.Length; i++)
-        {
-            if (lines[i].Length == 0) continue;
-            float width = Raylib.MeasureTextEx(font, lines[i], t.fontSize, FontTextMeasurer.Spacing).X;
-            float x = t.rect.x + (t.rect.width - width) * hx;
-            Raylib.DrawTextEx(font, lines[i], new Vector2(MathF.Round(x), MathF.Round(top + i * t.lineHeight + lead)), t.fontSize, FontTextMeasurer.Spacing, color);
         }
     }
 
@@ -128,6 +169,11 @@ internal sealed class GuiListPainter
         TextAnchor.MiddleLeft => (0f, 0.5f), TextAnchor.MiddleCenter => (0.5f, 0.5f), TextAnchor.MiddleRight => (1f, 0.5f),
         TextAnchor.LowerLeft => (0f, 1f), TextAnchor.LowerCenter => (0.5f, 1f), _ => (1f, 1f),
     };
+
+    static bool Overlaps(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    static bool Contains(Rect outer, Rect inner) =>
+        inner.xMin >= outer.xMin && inner.xMax <= outer.xMax && inner.yMin >= outer.yMin && inner.yMax <= outer.yMax;
 
     static Rect Intersect(Rect a, Rect b)
     {
