@@ -95,6 +95,7 @@ internal sealed class GameSession : IDisposable
         s.Set("meanFrameMs", Math.Round(Stats.Mean, 3));
         s.Set("p99FrameMs", Math.Round(Stats.P99, 3));
         s.Set("maxFrameMs", Math.Round(Stats.Max, 3));
+        s.Set("warmUpFrames", Stats.WarmUpFrames);
         if (options.Seed is int seed) s.Set("seed", seed);
         var events = new JsonArray();
         foreach (var e in World.Log.Entries.Where(e => e.Level != LogLevel.Info).Take(MaxReportedEvents))
