@@ -27,6 +27,9 @@ public class CommandLineTests
         { "", new[] { "--frames", "10" }, "cannot open a window: there is no display" },
         { "", new[] { "--headless", "--screenshot", "x.png" }, "--screenshot needs a window" },
         { "", new[] { "--headless", "--frames", "many" }, "--frames takes a whole number" },
+        { "", new[] { "--headless", "--scene", "Sandbox", "--bot" }, "--warrior and --bot play a level" },
+        { "", new[] { "--headless", "--level", "1", "--warrior", "9" }, "--warrior is a warrior number from 0 to 3, not 9" },
+        { "", new[] { "--headless", "--level", "0" }, "--level must be at least 1" },
     };
 
     [Theory]
@@ -49,13 +52,34 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_headless_bot_match_reports_the_match_in_the_summary()
+    {
+        var run = DesktopProcess.Run(null, "--headless", "--level", "1", "--bot", "--seconds", "40", "--uncapped", "--seed", "5", "--summary", "-");
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var match = JsonNode.Parse(run.Stdout)!["match"]!;
+        Assert.Equal("Level1", (string)match["scene"]!);
+        Assert.Equal(40.0, (double)match["gameSeconds"]!, 0);
+        Assert.False((bool)match["ended"]!);
+        Assert.True((int)match["enemiesSpawned"]! >= (int)match["enemiesKilled"]!);
+        Assert.True((int)match["enemiesKilled"]! >= 1, "the bot kills one of the dead in 40 s");
+        Assert.Equal((int)match["enemiesKilled"]!, (int)match["kills"]!);
+        Assert.True((int)match["hp"]! <= (int)match["hpMax"]!);
+        Assert.True((int)match["heroLevel"]! >= 2);
+        // It starts with the sword and may swap it for the axe lying in the sanctuary.
+        Assert.Contains(match["itemsWorn"]!.AsArray().Select(n => (string)n!), w => w is "Sword" or "Axe");
+    }
+
+    [Fact]
     public void Options_parse_into_their_settings()
     {
         var o = DesktopOptions.Parse(new[] { "--scene", "Level3", "--headless", "--seconds", "2.5", "--summary", "-", "--data-dir", "/tmp/x", "--uncapped" });
         Assert.Equal(("Level3", true, 2.5, "-", "/tmp/x", true), (o.Scene, o.Headless, o.Seconds, o.Summary, o.DataDir, o.Uncapped));
-        Assert.Equal("Sandbox", DesktopOptions.Parse(Array.Empty<string>()).Scene);
+        Assert.Equal("Level1", DesktopOptions.Parse(Array.Empty<string>()).Scene);
         Assert.Throws<OptionsException>(() => DesktopOptions.Parse(new[] { "--scene" }));
         Assert.Throws<OptionsException>(() => DesktopOptions.Parse(new[] { "--seconds", "0" }));
         Assert.Throws<OptionsException>(() => DesktopOptions.Parse(new[] { "--screenshot", "shot.bmp" }));
+        var level = DesktopOptions.Parse(new[] { "--level", "2", "--warrior", "1", "--bot" });
+        Assert.Equal(("Level2", 1, true), (level.Scene, level.Warrior, level.Bot));
+        Assert.Equal((0, false), (DesktopOptions.Parse(new[] { "--scene", "Level1" }).Warrior, DesktopOptions.Parse(new[] { "--scene", "Level1" }).Bot));
     }
 }

@@ -6,12 +6,16 @@ namespace Gravewarden.Desktop.Cli;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Gravewarden.Desktop [--scene NAME] [--headless] [--frames N] [--seconds S] [--uncapped] [--seed N]\n" +
-        "                           [--screenshot PATH] [--summary PATH|-] [--data-dir DIR] [--help]";
+        "usage: Gravewarden.Desktop [--scene NAME | --level N] [--warrior N] [--bot] [--headless] [--frames N] [--seconds S]\n" +
+        "                           [--uncapped] [--seed N] [--screenshot PATH] [--summary PATH|-] [--data-dir DIR] [--help]";
 
-    public const string DefaultScene = "Sandbox";
+    public const string DefaultScene = "Level1";
 
     public string Scene { get; private set; } = DefaultScene;
+    /// <summary>The warrior number a level starts with (0 is the first).</summary>
+    public int Warrior { get; private set; }
+    /// <summary>The hero is played by the bot.</summary>
+    public bool Bot { get; private set; }
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
     public double? Seconds { get; private set; }
@@ -26,6 +30,7 @@ internal sealed class DesktopOptions
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var o = new DesktopOptions();
+        bool warriorGiven = false;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -38,6 +43,9 @@ internal sealed class DesktopOptions
             switch (arg)
             {
                 case "--scene": o.Scene = Value(); break;
+                case "--level": o.Scene = "Level" + PositiveInt(arg, Value()); break;
+                case "--warrior": o.Warrior = WarriorNumber(arg, Value()); warriorGiven = true; break;
+                case "--bot": o.Bot = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--frames": o.Frames = PositiveInt(arg, Value()); break;
                 case "--seconds": o.Seconds = PositiveNumber(arg, Value()); break;
@@ -54,7 +62,16 @@ internal sealed class DesktopOptions
         if (o.Screenshot is not null && !o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new OptionsException($"--screenshot writes a PNG: give a path ending in .png, not '{o.Screenshot}'");
         if (string.IsNullOrWhiteSpace(o.Scene)) throw new OptionsException("--scene needs a scene name");
+        if ((o.Bot || warriorGiven) && Play.Roster.LevelNumber(o.Scene) is null)
+            throw new OptionsException($"--warrior and --bot play a level: give --scene LevelN or --level N, not the scene '{o.Scene}'");
         return o;
+    }
+
+    static int WarriorNumber(string option, string v)
+    {
+        int n = Int(option, v);
+        int count = Play.Roster.Warriors.Count;
+        return n >= 0 && n < count ? n : throw new OptionsException($"{option} is a warrior number from 0 to {count - 1}, not {n}");
     }
 
     static int Int(string option, string v) =>

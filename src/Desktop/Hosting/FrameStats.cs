@@ -1,39 +1,62 @@
 namespace Gravewarden.Desktop.Hosting;
 
-/// <summary>Wall-clock durations of the frames of a run.</summary>
+/// <summary>
+/// Wall-clock durations of the frames of a run. Rate, mean and 99th percentile are those of the steady
+/// frames: the first second goes to loading the scene, compiling shaders and the runtime's first,
+/// unoptimised code, which a player sees once as the level fades in.
+/// </summary>
 internal sealed class FrameStats
 {
+    public const double WarmUpMs = 1000;
+
     readonly List<double> ms = new();
+    int firstSteady = -1;
+    double elapsed;
 
     public int Count => ms.Count;
 
-    public void Add(double milliseconds) => ms.Add(milliseconds);
+    public void Add(double milliseconds)
+    {
+        ms.Add(milliseconds);
+        elapsed += milliseconds;
+        if (firstSteady < 0 && elapsed >= WarmUpMs) firstSteady = ms.Count;
+    }
 
-    public double Mean => ms.Count == 0 ? 0 : ms.Average();
+    /// <summary>Frames of the warm-up; a run shorter than it counts from its second frame.</summary>
+    public int WarmUpFrames => firstSteady >= 0 && firstSteady < ms.Count ? firstSteady : Math.Min(1, ms.Count);
+
+    ReadOnlySpan<double> Steady => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ms)[WarmUpFrames..];
+
+    public double Mean => Steady.Length == 0 ? 0 : Sum(Steady) / Steady.Length;
 
     public double Max => ms.Count == 0 ? 0 : ms.Max();
 
-    /// <summary>Frames per second from the second frame on: the first one loads shaders, fonts and the scene.</summary>
     public double SteadyFps
     {
         get
         {
-            if (ms.Count < 2) return 0;
-            double total = ms.Sum() - ms[0];
-            return total > 0 ? (ms.Count - 1) * 1000.0 / total : 0;
+            double total = Sum(Steady);
+            return total > 0 ? Steady.Length * 1000.0 / total : 0;
         }
     }
 
-    /// <summary>The duration that 99% of frames stay within (nearest rank).</summary>
+    /// <summary>The duration that 99% of steady frames stay within (nearest rank).</summary>
     public double P99
     {
         get
         {
-            if (ms.Count == 0) return 0;
-            var sorted = ms.ToArray();
+            if (Steady.Length == 0) return 0;
+            var sorted = Steady.ToArray();
             Array.Sort(sorted);
             int rank = (int)Math.Ceiling(0.99 * sorted.Length);
             return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
         }
+    }
+
+    static double Sum(ReadOnlySpan<double> values)
+    {
+        double total = 0;
+        foreach (var v in values) total += v;
+        return total;
     }
 }

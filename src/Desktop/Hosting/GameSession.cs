@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Gravewarden.Desktop.Cli;
+using Gravewarden.Desktop.Play;
 using Gravewarden.Desktop.Scenes;
 using Gravewarden.Engine;
 
@@ -15,6 +16,7 @@ internal sealed class GameSession : IDisposable
     const int MaxReportedEvents = 50;
     readonly DesktopOptions options;
     readonly Stopwatch wall = new();
+    MatchWatch? match;
 
     /// <summary>
     /// A windowed game keeps its preferences and log in the user's data directory unless
@@ -32,6 +34,9 @@ internal sealed class GameSession : IDisposable
         {
             throw new OptionsException($"cannot use the data directory '{dataDir}': {e.Message}");
         }
+        // Scene files name the game's behaviours by type: the game's assembly has to be loaded
+        // before a scene is read, and nothing else may have touched it by then.
+        _ = typeof(Game.GameManager).Assembly;
         SceneCatalog.Register(World);
         if (!World.Scenes.Exists(options.Scene))
         {
@@ -46,7 +51,12 @@ internal sealed class GameSession : IDisposable
 
     public void Start()
     {
-        World.Scenes.LoadNow(options.Scene);
+        try
+        {
+            if (Roster.LevelNumber(options.Scene) is int level) match = new MatchWatch(LevelStart.Prepare(World, options, level));
+            World.Scenes.LoadNow(options.Scene);
+        }
+        catch (ContentException e) { throw new OptionsException($"the scene '{options.Scene}' cannot be built: {e.Message}"); }
         wall.Start();
     }
 
@@ -56,7 +66,11 @@ internal sealed class GameSession : IDisposable
         long t0 = Stopwatch.GetTimestamp();
         World.Tick(dt);
         Stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        Observe();
     }
+
+    /// <summary>Lets the match summary see the frame that just ran; the window runner ticks the world itself.</summary>
+    public void Observe() => match?.Observe(World);
 
     /// <summary>True once the frames or seconds asked for have run, or the game asked to quit.</summary>
     public bool LimitReached => World.App.quitRequested ||
@@ -81,11 +95,13 @@ internal sealed class GameSession : IDisposable
         s.Set("meanFrameMs", Math.Round(Stats.Mean, 3));
         s.Set("p99FrameMs", Math.Round(Stats.P99, 3));
         s.Set("maxFrameMs", Math.Round(Stats.Max, 3));
+        s.Set("warmUpFrames", Stats.WarmUpFrames);
         if (options.Seed is int seed) s.Set("seed", seed);
         var events = new JsonArray();
         foreach (var e in World.Log.Entries.Where(e => e.Level != LogLevel.Info).Take(MaxReportedEvents))
             events.Add(new JsonObject { ["level"] = e.Level.ToString().ToLowerInvariant(), ["text"] = e.Text });
         s.Set("events", events);
+        if (match is not null) s.Set("match", match.Report(World));
         extra?.Invoke(s);
         return s;
     }

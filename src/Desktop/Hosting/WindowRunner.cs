@@ -28,23 +28,25 @@ internal static class WindowRunner
             world.Rendering.Backend = renderer;
             world.Gui.textMeasurer = new FontTextMeasurer(fonts);
             session.Start();
-            int fps = -1;
+            var pacer = new FramePacer();
 
             long last = Stopwatch.GetTimestamp();
+            float dt = 1f / DefaultFrameRate;
             while (true)
             {
                 bool closing = Raylib.WindowShouldClose() || stopRequested();
-                float dt = session.Frames == 0 ? 1f / DefaultFrameRate : Raylib.GetFrameTime();
                 bool final = closing || session.NextIsLast(dt);
-                int wanted = uncapped ? 0 : world.App.targetFrameRate > 0 ? world.App.targetFrameRate : DefaultFrameRate;
-                if (wanted != fps) Raylib.SetTargetFPS(fps = wanted);
                 Raylib.BeginDrawing();
                 world.Tick(dt);
+                session.Observe();
                 gui.Paint(world.Gui.drawList);
                 if (final && screenshot is not null) Capture(screenshot);
                 Raylib.EndDrawing();
+                pacer.Wait(uncapped ? 0 : world.App.targetFrameRate > 0 ? world.App.targetFrameRate : DefaultFrameRate);
                 long now = Stopwatch.GetTimestamp();
-                session.Stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                var frame = Stopwatch.GetElapsedTime(last, now);
+                session.Stats.Add(frame.TotalMilliseconds);
+                dt = (float)frame.TotalSeconds;
                 last = now;
                 if (final) break;
             }

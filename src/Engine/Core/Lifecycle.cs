@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace Gravewarden.Engine;
 
 /// <summary>
@@ -6,6 +9,7 @@ namespace Gravewarden.Engine;
 /// </summary>
 internal sealed class Lifecycle
 {
+    static readonly ConcurrentDictionary<Type, int> phasesByType = new();
     readonly World world;
     readonly List<Behaviour> behaviours = new();
     List<Behaviour> pendingStart = new();
@@ -129,6 +133,8 @@ internal sealed class Lifecycle
         {
             var b = behaviours[i];
             if (!b.started || !b.enabledCalled || b.destroyed) continue;
+            if (b.framePhases < 0) b.framePhases = PhasesOf(b.GetType());
+            if ((b.framePhases & (1 << (int)phase)) == 0) continue;
             try
             {
                 switch (phase)
@@ -142,6 +148,24 @@ internal sealed class Lifecycle
             catch (Exception e) { world.ReportException(e, b); }
         }
     }
+
+    /// <summary>
+    /// The phases whose method <paramref name="type"/> overrides: most components (renderers,
+    /// colliders, a behaviour with only an Update) would be called for nothing in the others.
+    /// </summary>
+    static int PhasesOf(Type type) => phasesByType.GetOrAdd(type, static t =>
+    {
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        int phases = 0;
+        foreach (var (phase, name) in new[] { (Phase.Update, "Update"), (Phase.LateUpdate, "LateUpdate"), (Phase.FixedUpdate, "FixedUpdate"), (Phase.Gui, "OnGUI") })
+        {
+            MethodInfo? m;
+            try { m = t.GetMethod(name, Flags, Type.EmptyTypes); }
+            catch (AmbiguousMatchException) { m = null; }
+            if (m is null || m.DeclaringType != typeof(Behaviour)) phases |= 1 << (int)phase;
+        }
+        return phases;
+    });
 
     public void RunApplicationQuit()
     {

@@ -17,6 +17,9 @@ public sealed class Transform : Component, IEnumerable<Transform>
     Quaternion worldRotation = Quaternion.Identity;
     bool dirty = true;
 
+    // Registered colliders and rigid bodies on this object: the physics scene hears when they move.
+    internal int physicsParts;
+
     internal Transform() { }
 
     public Vector3 localPosition { get => localPos; set { localPos = value; MarkDirty(); } }
@@ -163,6 +166,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
         World.TransformVersion++;
         if (dirty) return;
         dirty = true;
+        if (physicsParts > 0) World.Physics.TransformMoved(this);
         foreach (var c in children) c.MarkDirty();
     }
 

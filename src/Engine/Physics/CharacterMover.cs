@@ -49,11 +49,12 @@ internal sealed class CharacterMover
     SupportPrimitives.Capsule capsule;
     float radius, halfLength, skin, walkableY;
     Vector3 sweepFrom, sweepDir;
+    float sweepLength;
 
     public CharacterMover(PhysicsScene scene)
     {
         this.scene = scene;
-        sweepPre = proxy => proxy is ColliderShape s && Blocks(s.Owner);
+        sweepPre = proxy => proxy is ColliderShape s && Blocks(s.Owner) && !ApartFromController(s, sweepFrom, sweepDir * sweepLength);
         // A sweep that starts touching reports distance 0: only what it moves into stops it.
         sweepPost = result => result.Lambda > 0 || Vector3.Dot(sweepDir, SurfaceNormal((ColliderShape)result.Entity!, sweepFrom)) < -1e-3f;
     }
@@ -185,6 +186,7 @@ internal sealed class CharacterMover
         hit = default;
         sweepFrom = center;
         sweepDir = dir;
+        sweepLength = distance;
         JQuaternion orientation = JQuaternion.Identity;
         JVector position = center, direction = dir;
         if (!Tree.SweepCastCapsule(radius, halfLength, orientation, position, direction, distance, sweepPre, sweepPost,
@@ -218,7 +220,7 @@ internal sealed class CharacterMover
             bool moved = false;
             foreach (var proxy in candidates)
             {
-                if (proxy is not ColliderShape s || !Blocks(s.Owner)) continue;
+                if (proxy is not ColliderShape s || !Blocks(s.Owner) || ApartFromController(s, center, Vector3.Zero)) continue;
                 var body = s.RigidBody!;
                 JQuaternion oa = JQuaternion.Identity, ob = body.Orientation;
                 JVector pa = center, pb = body.Position;
@@ -229,6 +231,30 @@ internal sealed class CharacterMover
             if (!moved) break;
         }
         return center;
+    }
+
+    /// <summary>
+    /// True when <paramref name="s"/> is another controller's upright capsule that this capsule,
+    /// moved from <paramref name="from"/> by up to <paramref name="path"/>, stays clear of by more than
+    /// a hair: in a crowd most neighbours' boxes overlap while the capsules do not, and this spares
+    /// them the exact test, which would find nothing either.
+    /// </summary>
+    bool ApartFromController(ColliderShape s, Vector3 from, Vector3 path)
+    {
+        const float Margin = 0.01f;
+        if (s.Owner is not CharacterController cc || cc.ownBody is null) return false;
+        var other = (Vector3)s.RigidBody!.Position + cc.built.Offset;
+        float otherRadius = cc.built.Size.X, otherHalf = cc.built.Size.Y / 2, reach = radius + otherRadius + Margin;
+        var to = from + path;
+        if (MathF.Min(from.Y, to.Y) - halfLength - (other.Y + otherHalf) > reach) return true;
+        if (other.Y - otherHalf - (MathF.Max(from.Y, to.Y) + halfLength) > reach) return true;
+        // Horizontal distance from the other's axis to the path of this one's.
+        var a = new Vector2(from.X, from.Z);
+        var ab = new Vector2(path.X, path.Z);
+        var o = new Vector2(other.X, other.Z);
+        float len2 = ab.LengthSquared();
+        float t = len2 > 1e-12f ? Math.Clamp(Vector2.Dot(o - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector2.Distance(a + ab * t, o) > reach;
     }
 
     static Contact[] FirstPerCollider(List<Contact> contacts)

@@ -30,6 +30,7 @@ public abstract class Collider : Behaviour
     // Run-time state kept by the physics scene; never copied by Instantiate.
     internal long physicsId;
     internal bool attachPending;
+    internal bool movePending;
     internal Rigidbody? hostBody;
     internal Jitter2.Dynamics.RigidBody? ownBody;
     internal ColliderShape? shape;

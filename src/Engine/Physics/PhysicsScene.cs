@@ -18,6 +18,12 @@ internal sealed class PhysicsScene : IDisposable
     readonly List<Collider> colliders = new();
     readonly List<Rigidbody> bodies = new();
     readonly List<Collider> pendingAttach = new();
+    // Standalone colliders whose transform changed since it was last read by a sync.
+    readonly List<Collider> moved = new();
+    // Rigid bodies whose transform, or a collider's under them, changed since a sync last read it.
+    readonly List<Rigidbody> movedBodies = new();
+    static readonly Comparison<Collider> ByRegistration = (a, b) => a.physicsId.CompareTo(b.physicsId);
+    static readonly Comparison<Rigidbody> BodiesByRegistration = (a, b) => a.physicsOrder.CompareTo(b.physicsOrder);
     readonly ContactFilter filter;
     JWorld? jitter;
     Vector3 gravity = new(0, -9.81f, 0);
@@ -70,6 +76,7 @@ internal sealed class PhysicsScene : IDisposable
         Require();
         c.physicsId = ++nextId;
         colliders.Add(c);
+        c.transform.physicsParts++;
         QueueAttach(c);
     }
 
@@ -78,7 +85,9 @@ internal sealed class PhysicsScene : IDisposable
         if (!c.IsRegistered) return;
         Detach(c);
         colliders.Remove(c);
+        c.transform.physicsParts--;
         if (c.attachPending) { pendingAttach.Remove(c); c.attachPending = false; }
+        if (c.movePending) { moved.Remove(c); c.movePending = false; }
         Triggers.Forget(c);
         c.physicsId = 0;
     }
@@ -87,7 +96,10 @@ internal sealed class PhysicsScene : IDisposable
     {
         if (rb.body is not null) return;
         rb.CreateBody(Require());
+        rb.physicsOrder = ++nextId;
+        rb.transform.physicsParts++;
         bodies.Add(rb);
+        QueueBodySync(rb);
         // Colliders below that stood alone (or joined a body further up) now move with this one.
         foreach (var c in rb.GetComponentsInChildren<Collider>())
             if (c.IsRegistered) QueueAttach(c);
@@ -107,6 +119,8 @@ internal sealed class PhysicsScene : IDisposable
         jitter!.Remove(rb.body);
         rb.body = null;
         bodies.Remove(rb);
+        rb.transform.physicsParts--;
+        if (rb.syncPending) { movedBodies.Remove(rb); rb.syncPending = false; }
     }
 
     void QueueAttach(Collider c)
@@ -114,6 +128,30 @@ internal sealed class PhysicsScene : IDisposable
         if (c.attachPending) return;
         c.attachPending = true;
         pendingAttach.Add(c);
+    }
+
+    /// <summary>
+    /// A transform carrying colliders went from read to changed (itself or through a parent): only
+    /// such colliders can have moved since the last sync, so a query need not look at the others.
+    /// </summary>
+    internal void TransformMoved(Transform t)
+    {
+        foreach (var comp in t.gameObject.components)
+        {
+            if (comp is Collider { IsRegistered: true, movePending: false } c)
+            {
+                c.movePending = true;
+                moved.Add(c);
+            }
+            else if (comp is Rigidbody { body: not null } rb) QueueBodySync(rb);
+        }
+    }
+
+    void QueueBodySync(Rigidbody rb)
+    {
+        if (rb.syncPending) return;
+        rb.syncPending = true;
+        movedBodies.Add(rb);
     }
 
     /// <summary>One fixed step: sync, forces, the Jitter step, transforms, then trigger callbacks.</summary>
@@ -157,9 +195,27 @@ internal sealed class PhysicsScene : IDisposable
             }
             pendingAttach.Clear();
         }
-        foreach (var rb in bodies) rb.SyncFromTransform(full);
-        foreach (var c in colliders)
-            if (c.ownBody is not null && c.NeedsSync(full)) SyncStatic(c);
+        if (full)
+        {
+            foreach (var rb in bodies) rb.SyncFromTransform(full);
+            foreach (var c in colliders)
+                if (c.ownBody is not null && c.NeedsSync(full)) SyncStatic(c);
+        }
+        else
+        {
+            // Only what moved, in registration order, as a pass over all of them would go.
+            foreach (var c in moved)
+                if (c.hostBody is { body: not null } host) QueueBodySync(host);
+            movedBodies.Sort(BodiesByRegistration);
+            foreach (var rb in movedBodies) rb.SyncFromTransform(full);
+            moved.Sort(ByRegistration);
+            foreach (var c in moved)
+                if (c.ownBody is not null && c.NeedsSync(full)) SyncStatic(c);
+        }
+        foreach (var c in moved) c.movePending = false;
+        moved.Clear();
+        foreach (var rb in movedBodies) rb.syncPending = false;
+        movedBodies.Clear();
         syncedTransforms = world.TransformVersion;
         syncedHierarchy = world.HierarchyVersion;
     }

@@ -26,6 +26,9 @@ public sealed class Rigidbody : Behaviour
     internal RigidBody? body;
     internal readonly List<Collider> colliders = new();
     internal bool massDirty;
+    // Run-time state kept by the physics scene: registration order, and queued for the next sync.
+    internal long physicsOrder;
+    internal bool syncPending;
     float appliedMass = -1;
     (float, float) appliedDamping = (-1, -1);
     Vector3 syncedPosition;

@@ -63,6 +63,8 @@ public class CharacterStatus : DamageManager
     /// <summary>Direction and force of the last hit; pushes the dead body's parts.</summary>
     internal Vector3 velocityDamage;
     float lastRegen;
+    /// <summary>The character system of this object, taken at start.</summary>
+    internal CharacterSystem? character;
     // Set once a local death has run: the object is on its way out and takes no more hits.
     bool diedLocally;
 
@@ -71,6 +73,7 @@ public class CharacterStatus : DamageManager
 
     protected override void Start()
     {
+        character = GetComponent<CharacterSystem>();
         var manager = Manager;
         if (manager is { isMultiplayer: true }) return;
         var inventory = GetComponent<ICharacterInventory>();
@@ -103,6 +106,7 @@ public class CharacterStatus : DamageManager
         Damage = BaseDamage + 2 * STR + DamageInventory;
         Defend = BaseDefend + DefendInventory;
         AttackSpeed = DeriveAttackSpeed();
+        if (character != null) character!.speedAttack = AttackSpeed;
     }
 
     float DeriveAttackSpeed()
@@ -118,6 +122,8 @@ public class CharacterStatus : DamageManager
     {
         if (HP < 0 || diedLocally) return 0;
 
+        Sound.PlayOneOf(SoundHit, transform.position);
+        if (character != null) character!.GotHit(1);
         killer = attacker;
         velocityDamage = dirdamge;
         int taken = Math.Max(damage - Defend, 1);
@@ -212,10 +218,32 @@ public class CharacterStatus : DamageManager
     {
         var body = Object.Instantiate(template, transform.position, transform.rotation);
         CopyTransformsRecurse(transform, body.transform);
+        CopySkin(body.transform);
         if (killer != null && killer!.CompareTag("Player")) Object.Destroy(body, DeadBodyLifetime);
     }
 
-    /// <summary>Poses <paramref name="dst"/> like <paramref name="src"/>, down through the children that share a name.</summary>
+    // The body wears this character's skin, its zombie head included when it has one.
+    void CopySkin(Transform body)
+    {
+        var skin = SkinOf(transform);
+        var bodySkin = SkinOf(body);
+        if (skin == null || bodySkin == null) return;
+        bodySkin!.material.mainTexture = skin!.material.mainTexture;
+        var head = body.Find("Zombie_Head");
+        var headSkin = head == null ? null : head!.GetComponent<Renderer>();
+        if (headSkin != null) headSkin!.material.mainTexture = skin.material.mainTexture;
+    }
+
+    static Renderer? SkinOf(Transform character)
+    {
+        var child = character.Find("Character");
+        return child == null ? null : child!.GetComponent<Renderer>();
+    }
+
+    /// <summary>
+    /// Poses <paramref name="dst"/> like <paramref name="src"/>, down through the children that share
+    /// a name; loose parts of <paramref name="dst"/> are thrown along the last hit.
+    /// </summary>
     public void CopyTransformsRecurse(Transform src, Transform dst)
     {
         dst.position = src.position;
@@ -223,6 +251,8 @@ public class CharacterStatus : DamageManager
         dst.localScale = src.localScale;
         foreach (var child in dst)
         {
+            var part = child.GetComponent<Rigidbody>();
+            if (part != null) part!.AddForce(velocityDamage / 3f);
             var namesake = DirectChild(src, child.name);
             if (namesake != null) CopyTransformsRecurse(namesake!, child);
         }

@@ -26,6 +26,7 @@ public class DestructObject : DamageManager
     public override int ApplayDamage(int damage, Vector3 dirdamge, GameObject? attacker)
     {
         if (broken) return 0;
+        Sound.PlayOneOf(SoundHit, transform.position);
         AddParticle(transform.position);
         HP -= damage;
         if (HP <= 0) Break();
@@ -35,6 +36,7 @@ public class DestructObject : DamageManager
     void Break()
     {
         broken = true;
+        AudioSource.PlayClipAtPoint(SoundDestruct, transform.position);
         if (ObjectReplace != null)
         {
             var wreck = Object.Instantiate(ObjectReplace!, transform.position, transform.rotation);

@@ -9,13 +9,19 @@ internal static class LootDrop
     const float Toss = 100f;
 
     /// <summary>Drops one of <paramref name="candidates"/> above <paramref name="dying"/>, removed after <paramref name="lifetime"/> seconds; an empty list or an unset pick drops nothing.</summary>
-    public static GameObject? Drop(List<GameObject?> candidates, Transform dying, float lifetime)
+    public static void Drop(List<GameObject?> candidates, Transform dying, float lifetime)
     {
-        if (candidates.Count == 0) return null;
+        if (candidates.Count == 0) return;
         var template = candidates[Random.Range(0, candidates.Count)];
-        if (template == null) return null;
+        if (template == null) return;
         var loot = Object.Instantiate(template!, dying.position + Lift, dying.rotation);
+        var body = loot.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            var toss = (MathX.Up - dying.forward) * Toss;
+            body!.AddForce(toss);
+            body.AddTorque(toss);
+        }
         Object.Destroy(loot, lifetime);
-        return loot;
     }
 }

@@ -2,11 +2,15 @@ namespace Gravewarden.Game;
 
 /// <summary>
 /// The network view of an arena object as the characters reach it on the same object: its view ID,
-/// the same on every peer, and remote calls sent through it. An object without one is not networked.
+/// the same on every peer, whether this peer owns it, and remote calls sent through it. An object
+/// without one is not networked.
 /// </summary>
 public interface INetworkIdentity
 {
     int viewID { get; }
+
+    /// <summary>True on the peer that owns the object; its copies on the other peers are not.</summary>
+    bool isMine { get; }
 
     /// <summary>Runs <paramref name="method"/> with <paramref name="args"/> on this object's copies on the other peers.</summary>
     void CallOthers(string method, params object?[] args);

@@ -10,14 +10,14 @@ public class SceneTests
         protected internal override void Awake()
         {
             DontDestroyOnLoad(gameObject);
-            SceneManager.sceneLoaded += s => seen.Add($"loaded {s}, started={Object.FindFirstObjectByType<Probe>()?.started}");
+            SceneManager.sceneLoaded += s => seen.Add($"loaded {s}, started={Object.FindFirstObjectByType<Probe>()?.didStart}");
         }
     }
 
     class Probe : Behaviour
     {
-        public bool started;
-        protected internal override void Start() => started = true;
+        public bool didStart;
+        protected internal override void Start() => didStart = true;
     }
 
     static World WithScenes()
@@ -47,7 +47,7 @@ public class SceneTests
         Assert.True(gm != null);
         Assert.Equal(new[] { "loaded Level1, started=False" }, gm.seen);
         world.Tick(0.01f);
-        Assert.True(Object.FindFirstObjectByType<Probe>()!.started);
+        Assert.True(Object.FindFirstObjectByType<Probe>()!.didStart);
     }
 
     [Fact]

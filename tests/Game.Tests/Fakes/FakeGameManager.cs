@@ -5,11 +5,15 @@ sealed class FakeGameManager : Behaviour, IGameManager
 {
     public bool isMultiplayer;
     public int Score;
+    public GameObject? hero;
+    public GameObject? cameraMain;
     public readonly List<string> Events = new();
     public readonly List<string> Reports = new();
 
     bool IGameManager.isMultiplayer => isMultiplayer;
+    GameObject? IGameManager.hero => hero;
     int IGameManager.Score { get => Score; set => Score = value; }
+    GameObject? IGameManager.cameraMain => cameraMain;
     public void GameEvent(string message) => Events.Add(message);
     public void FillEnergy(GameObject player, int energy, int maxEnergy) => Reports.Add($"{player.name} energy {energy}/{maxEnergy}");
     public void FillSP(GameObject player, int energy, int maxEnergy) => Reports.Add($"{player.name} sp {energy}/{maxEnergy}");

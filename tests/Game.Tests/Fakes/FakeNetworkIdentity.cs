@@ -4,9 +4,11 @@ namespace Gravewarden.Game.Tests;
 sealed class FakeNetworkIdentity : Behaviour, INetworkIdentity
 {
     public int id;
+    public bool mine = true;
     public readonly List<(string method, bool all, object?[] args)> Calls = new();
 
     public int viewID => id;
+    public bool isMine => mine;
     public void CallOthers(string method, params object?[] args) => Calls.Add((method, false, args));
     public void CallAll(string method, params object?[] args) => Calls.Add((method, true, args));
 

@@ -50,6 +50,43 @@ public class CharacterDeathTests
         Assert.Equal(bodyRemoved, !GameObject.Find("Body"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_dead_body_wears_the_characters_skin_on_its_body_and_zombie_head(bool hasHead)
+    {
+        using var world = TestWorld.Create();
+        var victim = Victim();
+        var skin = new Texture2D(2, 2) { name = "rotten" };
+        new GameObject("Character", victim.transform).AddComponent<MeshRenderer>().material.mainTexture = skin;
+        victim.DeadbodyModel = hasHead ? Actors.Template("Body", "Character", "Zombie_Head") : Actors.Template("Body", "Character");
+        foreach (var part in victim.DeadbodyModel.transform) part.gameObject.AddComponent<MeshRenderer>();
+
+        victim.ApplayDamage(5, Vector3.Zero, null);
+
+        var body = GameObject.Find("Body")!.transform;
+        Assert.Same(skin, body.Find("Character")!.GetComponent<Renderer>()!.material.mainTexture);
+        if (hasHead) Assert.Same(skin, body.Find("Zombie_Head")!.GetComponent<Renderer>()!.material.mainTexture);
+        Assert.Null(victim.DeadbodyModel.transform.Find("Character")!.GetComponent<Renderer>()!.material.mainTexture);
+    }
+
+    [Fact]
+    public void Loose_parts_of_the_dead_body_are_thrown_along_the_killing_blow()
+    {
+        using var world = TestWorld.Create();
+        var victim = Victim();
+        victim.DeadbodyModel = Actors.Template("Body", "Arm");
+        var arm = victim.DeadbodyModel.transform.Find("Arm")!.gameObject;
+        arm.AddComponent<SphereCollider>();
+        arm.AddComponent<Rigidbody>().useGravity = false;
+
+        victim.ApplayDamage(5, new Vector3(300, 0, 0), null);
+        world.Run(3, 0.02f);
+
+        var thrown = GameObject.Find("Body")!.transform.Find("Arm")!.GetComponent<Rigidbody>()!;
+        Assert.True(thrown.velocity.X > 1f, $"velocity {thrown.velocity}");
+    }
+
     [Fact]
     public void A_kill_pays_the_victims_experience_to_a_killer_with_a_status()
     {

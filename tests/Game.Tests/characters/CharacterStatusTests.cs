@@ -20,6 +20,20 @@ public class CharacterStatusTests
     }
 
     [Fact]
+    public void A_hit_plays_one_of_the_hit_sounds_at_the_character_and_an_unset_one_plays_nothing()
+    {
+        using var world = TestWorld.Create();
+        var s = Actors.Character(position: new Vector3(1, 0, 2));
+        s.SoundHit.AddRange(new[] { Sounds.Clip("ugh"), null });
+
+        for (int i = 0; i < 20; i++) s.ApplayDamage(1, Vector3.Zero, null);
+
+        Assert.InRange(Sounds.Played(world).Length, 3, 17);
+        Assert.All(Sounds.Played(world), n => Assert.Equal("ugh", n));
+        Assert.Equal(new Vector3(1, 0, 2), Sounds.Last(world).position);
+    }
+
+    [Fact]
     public void A_character_below_zero_ignores_hits_but_one_at_exactly_zero_is_hit_and_dies()
     {
         using var world = TestWorld.Create();

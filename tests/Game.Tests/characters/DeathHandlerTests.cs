@@ -84,9 +84,29 @@ public class DeathHandlerTests
         Assert.Equal(new Vector3(1, 2, 1), coin.position);
         Assert.Equal(30f, coin.eulerAngles.Y, 3);
         world.RunFor(1.5f);
+        Assert.Equal(new Vector3(1, 2, 1), coin.position);
         Assert.Equal(1, Actors.Count("Coin"));
         world.RunFor(1f);
         Assert.Equal(0, Actors.Count("Coin"));
+    }
+
+    [Fact]
+    public void Loot_with_a_body_jumps_up_and_backwards_tumbling()
+    {
+        using var world = TestWorld.Create();
+        var s = Dying<EnemyDie>(out var die);
+        s.transform.rotation = Quaternion.Identity;
+        var template = Actors.Template("Pack");
+        template.AddComponent<BoxCollider>();
+        template.AddComponent<Rigidbody>();
+        die.ItemDropAfterDead.Add(template);
+
+        s.ApplayDamage(5, Vector3.Zero, null);
+        world.Run(3, 0.02f);
+
+        var body = GameObject.Find("Pack")!.GetComponent<Rigidbody>()!;
+        Assert.True(body.velocity.Z < -1f && body.velocity.Y > 0f, $"velocity {body.velocity}");
+        Assert.True(body.angularVelocity.Length() > 0.1f);
     }
 
     [Fact]

@@ -20,15 +20,19 @@ public class DestructObjectTests
         using var world = TestWorld.Create();
         var crate = Crate();
         crate.ItemDropAfterDead.Add(Actors.Template("Potion"));
+        crate.SoundHit.Add(Sounds.Clip("thud"));
+        crate.SoundDestruct = Sounds.Clip("crash");
 
         Assert.Equal(60, crate.ApplayDamage(60, Vector3.Zero, null));
         Assert.Equal(0, crate.ApplayDamage(0, Vector3.Zero, null));
         Assert.Equal((40, 0), (crate.HP, Actors.Count("Wreck")));
         Assert.Equal(2, Actors.Count("Splinters"));
+        Assert.Equal(new[] { "thud", "thud" }, Sounds.Played(world));
 
         crate.ApplayDamage(40, Vector3.Zero, null);
 
         Assert.Equal((1, 1), (Actors.Count("Wreck"), Actors.Count("Potion")));
+        Assert.Equal(new[] { "thud", "thud", "thud", "crash" }, Sounds.Played(world));
         Assert.Equal(new Vector3(2, 2, 0), GameObject.Find("Potion")!.transform.position);
         world.Tick(0.1f);
         Assert.False(crate.gameObject);

@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using System.Globalization;
+using Gravewarden.LevelBench;
+
+// Headless cost per frame of Level1 with the bot playing (goal under 1 ms), and with a crowd of
+// the dead chasing the hero (300 alive: goal under 5 ms), by enemy count. Only World.Tick is timed.
+//   dotnet run -c Release --project bench/LevelBench [-- --rounds N]
+int rounds = args.Length == 2 && args[0] == "--rounds" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
+const double WarmUpSeconds = 10, BotSeconds = 60, CrowdWarmUpSeconds = 3, CrowdSeconds = 10;
+// A round that runs slower than this in wall time stops early: the whole run stays bounded.
+var wallCap = TimeSpan.FromSeconds(12);
+string content = FindContent();
+
+static string FindContent()
+{
+    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+    {
+        var candidate = Path.Combine(dir.FullName, "content");
+        if (File.Exists(Path.Combine(candidate, "scenes", "Level1.json"))) return candidate;
+    }
+    throw new DirectoryNotFoundException($"no content/scenes/Level1.json above {AppContext.BaseDirectory}");
+}
+
+static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "n/a";
+
+// enemies null: the level as it plays; a number: the hero kept alive among that many of the dead.
+FrameTimes Measure(int? enemies, double warmUp, double seconds)
+{
+    using var match = new Match(content, seed: 7);
+    void Frame(FrameTimes? times)
+    {
+        if (enemies is int n) { match.KeepHeroAlive(); match.FillEnemies(n); }
+        if (times is null) match.Tick(); else times.Time(match.Tick);
+    }
+    for (int i = 0; i < warmUp * 60; i++) Frame(null);
+    var result = new FrameTimes();
+    var wall = Stopwatch.StartNew();
+    for (int i = 0; i < seconds * 60 && wall.Elapsed < wallCap; i++) Frame(result);
+    return result;
+}
+
+Console.WriteLine($"Level1 headless, bot playing, {BotSeconds} game seconds after {WarmUpSeconds} s warm-up; {Environment.ProcessorCount} cores");
+Console.WriteLine($"{"round",-6} {"frames",7} {"mean ms",9} {"p99 ms",8}   load average");
+var bot = new List<FrameTimes>();
+for (int r = 1; r <= rounds; r++)
+{
+    var t = Measure(null, WarmUpSeconds, BotSeconds);
+    bot.Add(t);
+    Console.WriteLine($"{r,-6} {t.Count,7} {t.Mean,9:0.000} {t.P99,8:0.000}   {Load()}");
+}
+var median = bot.OrderBy(t => t.Mean).ElementAt(bot.Count / 2);
+Console.WriteLine($"median round: mean {median.Mean:0.000} ms, p99 {median.P99:0.000} ms (goal < 1 ms)");
+
+Console.WriteLine();
+Console.WriteLine($"Level1 with the dead chasing the hero (kept alive), {CrowdSeconds} game seconds after {CrowdWarmUpSeconds} s");
+Console.WriteLine($"{"enemies",-8} {"frames",7} {"mean ms",9} {"p99 ms",8}   load average");
+foreach (int n in new[] { 0, 50, 150, 300 })
+{
+    var t = Measure(n, CrowdWarmUpSeconds, CrowdSeconds);
+    Console.WriteLine($"{n,-8} {t.Count,7} {t.Mean,9:0.000} {t.P99,8:0.000}   {Load()}{(t.Count < CrowdSeconds * 60 ? "  (stopped at the wall-clock cap)" : "")}");
+}
+Console.WriteLine("goal at 300 enemies: < 5 ms");

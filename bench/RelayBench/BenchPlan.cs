@@ -1,0 +1,28 @@
+namespace Gravewarden.RelayBench;
+
+/// <summary>The load both servers carry: rooms of clients streaming hero-sized records with remote calls in between.</summary>
+internal sealed record BenchPlan
+{
+    public int Rooms { get; init; } = 100;
+    public int ClientsPerRoom { get; init; } = 10;
+    public int RecordsPerSecond { get; init; } = 10;
+    public int CallsPerSecond { get; init; } = 1;
+    public TimeSpan WarmUp { get; init; } = TimeSpan.FromSeconds(4);
+    public TimeSpan Measure { get; init; } = TimeSpan.FromSeconds(8);
+
+    /// <summary>Each server runs this many times, alternating, and the medians are compared.</summary>
+    public int Rounds { get; init; } = 3;
+
+    /// <summary>Transport threads of each server (shards of one port).</summary>
+    public int ServerThreads { get; init; } = 4;
+
+    /// <summary>Client worker threads; one more thread services the latency probes without sleeping.</summary>
+    public int Workers { get; init; } = 4;
+
+    /// <summary>Every this-many-th room has one client serviced by the probe thread.</summary>
+    public int ProbeEveryRooms { get; init; } = 5;
+
+    public int Clients => Rooms * ClientsPerRoom;
+
+    public bool IsProbe(int client) => client % ClientsPerRoom == ClientsPerRoom - 1 && client / ClientsPerRoom % ProbeEveryRooms == 0;
+}

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using Gravewarden.Net.Relay;
+
+namespace Gravewarden.RelayBench;
+
+/// <summary>A server under test in a child process of its own, so its CPU time is its own.</summary>
+internal sealed class ServerProcess : IDisposable
+{
+    public const string GameVersion = "bench";
+    private readonly Process _process;
+
+    public ServerProcess(string kind, int threads)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!, ["--serve", kind, threads.ToString()])
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        _process = Process.Start(start) ?? throw new InvalidOperationException("Could not start the server process.");
+        string? line = _process.StandardOutput.ReadLine();
+        if (line is null || !line.StartsWith("PORT ")) throw new InvalidOperationException($"The {kind} server did not start: {line}");
+        Port = int.Parse(line[5..]);
+    }
+
+    public int Port { get; }
+
+    /// <summary>Starts the measured window of the server's working time.</summary>
+    public void Mark()
+    {
+        _process.StandardInput.WriteLine("mark");
+        _process.StandardInput.Flush();
+    }
+
+    /// <summary>The time the server's threads spent working since <see cref="Mark"/>.</summary>
+    public TimeSpan Busy()
+    {
+        _process.StandardInput.WriteLine("report");
+        _process.StandardInput.Flush();
+        string line = _process.StandardOutput.ReadLine() ?? "0";
+        return TimeSpan.FromMicroseconds(double.Parse(line, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public TimeSpan Cpu
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.TotalProcessorTime;
+        }
+    }
+
+    /// <summary>Runs this benchmark again as a child with <paramref name="variable"/> set, passing its
+    /// output through; for runtime settings that must be in place before the process starts.</summary>
+    public static int RerunWith(string variable, string value, string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!, args) { UseShellExecute = false };
+        start.Environment[variable] = value;
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("Could not restart the benchmark.");
+        child.WaitForExit();
+        return child.ExitCode;
+    }
+
+    /// <summary>The child side: serve until the parent closes standard input.</summary>
+    public static int Serve(string kind, int threads)
+    {
+        IDisposable server;
+        int port;
+        Func<TimeSpan> busy;
+        if (kind == "relay")
+        {
+            var relay = RelayService.Start(new RelaySettings { GameVersion = GameVersion, MaxPlayersPerRoom = 16, TransportThreads = threads },
+                log: line => Console.Error.WriteLine(line));
+            (server, port, busy) = (relay, relay.Port, () => relay.Busy);
+        }
+        else
+        {
+            var bare = new BareForwarder(threads);
+            (server, port, busy) = (bare, bare.Port, () => bare.Busy);
+        }
+        Console.WriteLine($"PORT {port}");
+        Console.Out.Flush();
+        // "mark" starts the measured window, "report" answers with the working time since.
+        var busyAtMark = TimeSpan.Zero;
+        while (Console.In.ReadLine() is { } command)
+        {
+            if (command == "mark") busyAtMark = busy();
+            else if (command == "report") Console.WriteLine(FormattableString.Invariant($"{(busy() - busyAtMark).TotalMicroseconds}"));
+            Console.Out.Flush();
+        }
+        server.Dispose();
+        Console.Error.WriteLine($"  [{kind} server] GC: {GC.CollectionCount(0)} collections ({GC.CollectionCount(2)} full), paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms");
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        _process.StandardInput.Close();
+        if (!_process.WaitForExit(5000)) _process.Kill();
+        _process.Dispose();
+    }
+}

@@ -1,0 +1,16 @@
+namespace Gravewarden.RelayBench;
+
+/// <summary>Shared counters of one run; only the measured window counts.</summary>
+internal sealed class Tally
+{
+    private long _delivered, _sent;
+
+    public volatile bool Recording;
+
+    public long Delivered => Interlocked.Read(ref _delivered);
+    public long Sent => Interlocked.Read(ref _sent);
+
+    public void CountDelivered() { if (Recording) Interlocked.Increment(ref _delivered); }
+
+    public void CountSent() { if (Recording) Interlocked.Increment(ref _sent); }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+
+namespace Gravewarden.Game;
+
+/// <summary>
+/// Plays the hero on its own: fights the nearest enemy in sight the way the enemies chase
+/// (face it, walk at it, strike in reach) and releases its skills in turn whenever its mana is full; with
+/// no enemy in sight it collects the nearest loot lying close by, or else roams around where it
+/// started. Its stat points go to the weakest of strength, agility and intelligence.
+/// It sits on the hero, or anywhere in the level and drives the game manager's hero.
+/// </summary>
+public class BotController : Behaviour, IPlayerController
+{
+    /// <summary>Enemies nearer than this are fought.</summary>
+    public float SightDistance = 20f;
+    /// <summary>Loot nearer than this is collected when no enemy is in sight.</summary>
+    public float PickupDistance = 10f;
+    /// <summary>How far from its starting point it roams.</summary>
+    public float RoamRadius = 8f;
+    public float TurnSpeed = 10f;
+
+    const float Arrived = 1f;
+    const float RoamPatience = 6f;
+
+    CharacterSystem? character;
+    Vector3 home;
+    Vector3 roamTo;
+    float roamUntil = float.NegativeInfinity;
+    int nextSkill;
+
+    /// <summary>The enemy being fought, or none.</summary>
+    public Transform? Target { get; private set; }
+
+    protected override void Update()
+    {
+        if (character == null)
+        {
+            character = GetComponent<CharacterSystem>();
+            var hero = Object.FindFirstObjectByType<IGameManager>()?.hero;
+            if (character == null && hero != null) character = hero.GetComponent<CharacterSystem>();
+            if (character == null) return;
+            home = character.transform.position;
+        }
+        var self = character.transform;
+        var status = character.GetComponent<CharacterStatus>();
+        if (status != null) SpendStatPoints(status);
+
+        Target = NearestEnemy(self.position);
+        if (Target != null)
+        {
+            float reach = status != null ? status.PrimaryWeaponDistance : 2f;
+            if (Pursuit.Step(self, Target.position, reach, SightDistance, TurnSpeed * Time.time) == PursuitAction.Strike)
+            {
+                character.Attack();
+                if (status != null && status.SP >= status.SPmax) ReleaseNextSkill();
+                character.Move(Vector3.Zero, 1f);
+            }
+            else
+            {
+                character.Move(self.forward, 1f);
+            }
+            return;
+        }
+
+        var loot = NearestPickup(self.position);
+        character.Move(Heading(self.position, loot ?? Roam(self.position)), 1f);
+    }
+
+    static void SpendStatPoints(CharacterStatus s)
+    {
+        if (s.StatusPoint <= 0) return;
+        if (s.STR <= s.AGI && s.STR <= s.INT) s.STR += 1;
+        else if (s.AGI <= s.INT) s.AGI += 1;
+        else s.INT += 1;
+        s.StatusPoint -= 1;
+    }
+
+    Transform? NearestEnemy(Vector3 from)
+    {
+        Transform? best = null;
+        float bestDist = SightDistance;
+        foreach (var e in GameObject.FindGameObjectsWithTag("Enemy"))
+        {
+            var status = e.GetComponent<CharacterStatus>();
+            if (status == null || status.HP <= 0) continue;
+            float d = Vector3.Distance(from, e.transform.position);
+            if (d > bestDist) continue;
+            best = e.transform;
+            bestDist = d;
+        }
+        return best;
+    }
+
+    Vector3? NearestPickup(Vector3 from)
+    {
+        Vector3? best = null;
+        float bestDist = PickupDistance;
+        foreach (var p in Object.FindObjectsByType<IPickup>())
+        {
+            var at = p.transform.position;
+            float d = Flat(at - from).Length();
+            if (d > bestDist) continue;
+            best = at;
+            bestDist = d;
+        }
+        return best;
+    }
+
+    Vector3 Roam(Vector3 from)
+    {
+        if (Flat(roamTo - from).Length() < Arrived || Time.time > roamUntil)
+        {
+            var offset = Random.insideUnitCircle * RoamRadius;
+            roamTo = home + new Vector3(offset.X, 0f, offset.Y);
+            roamUntil = Time.time + RoamPatience;
+        }
+        return roamTo;
+    }
+
+    static Vector3 Heading(Vector3 from, Vector3 to)
+    {
+        var d = Flat(to - from);
+        return d.Length() < Arrived / 2f ? Vector3.Zero : Vector3.Normalize(d);
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    // Each skill of the hero's list gets its turn, so a match shows them all.
+    void ReleaseNextSkill()
+    {
+        var deployer = character!.GetComponent<ISkillDeployer>();
+        if (deployer is null || deployer.SkillCount == 0) return;
+        deployer.DeployWithAttacking(nextSkill % deployer.SkillCount);
+        nextSkill++;
+    }
+}

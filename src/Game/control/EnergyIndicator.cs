@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Gravewarden.Game;
+
+/// <summary>
+/// The health bar over a character's head: the child "Energy" shrinks with the health and its
+/// texture switches colour below half; the child "Name" shows the character's name.
+/// </summary>
+public class EnergyIndicator : Behaviour
+{
+    const float FullWidth = 0.7f;
+    const float Thickness = 0.05f;
+
+    Transform? energy;
+    Material? mat;
+    CharacterStatus? character;
+
+    protected override void Start()
+    {
+        energy = transform.Find("Energy");
+        mat = energy?.GetComponent<Renderer>()?.material;
+        character = transform.root.GetComponent<CharacterStatus>();
+        var label = transform.Find("Name")?.GetComponent<TextMesh>();
+        if (label != null && character != null) label.text = character.Name;
+    }
+
+    protected override void Update()
+    {
+        if (character == null) return;
+        // Health below zero shows an empty bar rather than one turned inside out.
+        float f = character.HPmax > 0 ? MathF.Max((float)character.HP / character.HPmax, 0f) : 0f;
+        if (mat is not null) mat.mainTextureOffset = f < 0.5f ? Vector2.Zero : new Vector2(0f, 0.5f);
+        if (energy != null) energy.localScale = new Vector3(FullWidth * f, Thickness, 1f);
+    }
+}

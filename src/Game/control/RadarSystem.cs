@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace Gravewarden.Game;
+
+/// <summary>
+/// A screen-corner radar: a blip for every object of the chosen tags within range of the player,
+/// over a background, with a compass; either the blips stay north-up and the compass turns with
+/// the heading, or the blips turn and the compass stays upright. Screen values are GUI pixels;
+/// a build shows it by placing one in the scene.
+/// </summary>
+public class RadarSystem : Behaviour
+{
+    public Vector2 inposition;
+    /// <summary>Side of the square in pixels.</summary>
+    public float Size = 400f;
+    /// <summary>Range in world units, before scaling.</summary>
+    public float Distance = 100f;
+    public float Alpha = 0.5f;
+    /// <summary>Blip texture per entry of <see cref="EnemyTag"/>.</summary>
+    public List<Texture?> Navtexture = new();
+    public List<string> EnemyTag = new();
+    public Texture? NavCompass;
+    public Texture? NavBG;
+    public Vector2 PositionOffset;
+    /// <summary>World units per pixel; also multiplies the range.</summary>
+    public float Scale = 1f;
+    public Alignment PositionAlignment = Alignment.None;
+    /// <summary>The blips turn with the heading.</summary>
+    public bool MapRotation;
+    /// <summary>The radar's centre; its own object when not set.</summary>
+    public GameObject? Player;
+    public bool Show = true;
+    /// <summary>Tint; its alpha is replaced by <see cref="Alpha"/>.</summary>
+    public Color ColorMult = Color.white;
+
+    protected override void Update() => UpdateRadarLayout();
+
+    protected override void OnGUI() => DrawRadar();
+
+    public void UpdateRadarLayout()
+    {
+        if (Player == null) Player = gameObject;
+        if (Scale <= 0f) Scale = 1f;
+        int w = Screen.width, h = Screen.height;
+        var corner = PositionAlignment switch
+        {
+            Alignment.RightTop => new Vector2(w - Size, 0f),
+            Alignment.LeftBot => new Vector2(0f, h - Size),
+            Alignment.RightBot => new Vector2(w - Size, h - Size),
+            Alignment.MiddleTop => new Vector2(w / 2 - Size / 2f, 0f),
+            Alignment.MiddleBot => new Vector2(w / 2 - Size / 2f, h - Size),
+            _ => Vector2.Zero,
+        };
+        inposition = corner + PositionOffset;
+    }
+
+    Vector2 Centre => inposition + new Vector2(Size / 2f, Size / 2f);
+
+    /// <summary>The radar pixel of a world position: +x to the right, +z up, height ignored.</summary>
+    public Vector2 ConvertToNavPosition(Vector3 pos)
+    {
+        if (Player == null) return Vector2.Zero;
+        var p = Player.transform.position;
+        return inposition + new Vector2(Size / 2f + (pos.X - p.X) / Scale, Size / 2f - (pos.Z - p.Z) / Scale);
+    }
+
+    /// <summary>Draws the blips of one tag: those in range whose whole blip lies inside the radar's circle.</summary>
+    public void DrawNav(IEnumerable<GameObject> objects, Texture navtexture)
+    {
+        if (Player == null) return;
+        var centre = Player.transform.position;
+        float s = MathF.Max(Scale, 1f);
+        foreach (var o in objects)
+        {
+            if (Vector3.Distance(o.transform.position, centre) > Distance * Scale) continue;
+            var p = ConvertToNavPosition(o.transform.position);
+            if ((p - Centre).Length() + navtexture.width / 2 >= Size / 2f) continue;
+            float bw = navtexture.width / s, bh = navtexture.height / s;
+            GUI.DrawTexture(new Rect(p.X - bw / 2f, p.Y - bh / 2f, bw, bh), navtexture);
+        }
+    }
+
+    public void DrawRadar()
+    {
+        if (!Show) return;
+        GUI.color = new Color(ColorMult.r, ColorMult.g, ColorMult.b, Alpha);
+        float heading = transform.eulerAngles.Y;
+        if (MapRotation) GUIUtility.RotateAroundPivot(-heading, Centre);
+        if (NavBG is not null) GUI.DrawTexture(new Rect(inposition.X, inposition.Y, Size, Size), NavBG);
+        for (int i = 0; i < EnemyTag.Count; i++)
+        {
+            var texture = i < Navtexture.Count ? Navtexture[i] : null;
+            if (texture is not null) DrawNav(GameObject.FindGameObjectsWithTag(EnemyTag[i]), texture);
+        }
+        GUIUtility.RotateAroundPivot(heading, Centre);
+        if (NavCompass is not null)
+        {
+            var c = Centre;
+            GUI.DrawTexture(new Rect(c.X - NavCompass.width / 2f, c.Y - NavCompass.height / 2f, NavCompass.width, NavCompass.height), NavCompass);
+        }
+    }
+}

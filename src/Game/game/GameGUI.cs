@@ -1,0 +1,142 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Gravewarden.Game;
+
+/// <summary>
+/// The in-game menu on a level's camera-and-HUD object: pause and resume, help, restart, home,
+/// and the end of a match (end text, controls frozen, result booked and handed to the score table).
+/// Its buttons are 3D buttons that send it "ButtonCommand".
+/// </summary>
+public class GameGUI : Behaviour
+{
+    /// <summary>Application code of the score service; "m" (arena) or "s" (single player) follows.</summary>
+    public const string AppCode = "kzr";
+    public const string GoldsCollectedKey = "GoldsCollected";
+    public const int StartingGold = 250;
+    const float WideScreenRatio = 0.5625f;
+    const float MenuAfterScores = 2f;
+
+    public GameManager? manager;
+    public bool gameOver;
+
+    protected override void Start()
+    {
+        manager = GameManager.me;
+        if (manager != null && manager!.isMultiplayer)
+        {
+            // An arena match cannot be restarted.
+            SetActive("Menu/Restart", false);
+            SetActive("Menu/TextR", false);
+        }
+        FitAspect((Screen.height / (float)Screen.width - WideScreenRatio) / 3f);
+    }
+
+    // Screens narrower than 16:9 pull the HUD's side pieces in from the edges.
+    void FitAspect(float x)
+    {
+        Shift("Name", x);
+        Shift("Kills", -x);
+        Shift("Money", -x);
+        Shift("Help/Stick", x);
+        Shift("Help/Fire", -x);
+        Shift("Help/Combo", -x);
+        Shift("HighScores/Close", x / -20f);
+        Shift("HighScores/Money", x / 20f);
+    }
+
+    void Shift(string path, float x) => transform.Find(path)?.Translate(new Vector3(x, 0, 0), Space.Self);
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyUp(KeyCode.Escape)) return;
+        ButtonCommand(IsShown("HighScores") ? "CloseScores" : "Pause");
+    }
+
+    public void ButtonCommand(string command)
+    {
+        switch (command)
+        {
+            case "Pause": Pause(); break;
+            case "Restart": if (manager != null) manager!.Restart(); break;
+            case "Home": if (manager != null) manager!.BackToMenu(); break;
+            case "Help": SetActive("Help", !IsShown("Help")); break;
+            case "CloseScores":
+                SetActive("HighScores", false);
+                StartCoroutine(ShowMenuDelayed());
+                break;
+        }
+    }
+
+    void Pause()
+    {
+        if (gameOver || manager == null) return;
+        var m = manager!;
+        m.IsPlaying = !m.IsPlaying;
+        // Arena time never stops: the other players play on.
+        if (!m.isMultiplayer) Time.timeScale = m.IsPlaying ? 1f : 0f;
+        ShowHideMenu(!m.IsPlaying);
+    }
+
+    IEnumerator ShowMenuDelayed()
+    {
+        yield return new WaitForSeconds(MenuAfterScores);
+        SetActive("Menu", true);
+    }
+
+    public void ShowHideMenu(bool show)
+    {
+        SetActive("Menu", show);
+        SetActive("Help", false);
+    }
+
+    /// <summary>The match is over: end text, controls frozen, result booked and the score table asked for.</summary>
+    public void GameOver()
+    {
+        gameOver = true;
+        SetActive("GameOver", true);
+        if (manager == null) manager = GameManager.me;
+
+        if (manager != null && manager!.cameraMain != null
+            && manager.cameraMain!.GetComponent<IOrbitCamera>() is Behaviour orbit)
+            orbit.enabled = false;
+        foreach (var controller in GetComponents<IPlayerController>())
+        {
+            // Off at once: removal waits for the end of the frame, and a controller whose turn
+            // comes later in this frame would set the stopped hero walking again for good.
+            if (controller is Behaviour b) b.enabled = false;
+            if (controller is Component c) Destroy(c);
+        }
+        var body = GetComponent<CharacterController>();
+        if (body != null) Destroy(body);
+
+        var hero = GameManager.hero;
+        if (hero == null || manager == null) return;
+        var status = hero!.GetComponent<CharacterStatus>();
+        var inventory = hero.GetComponent<ICharacterInventory>();
+        if (status == null || inventory is null) return;
+        var m = manager!;
+        if (m.isMultiplayer) PublishResult(m, status!, inventory);
+        else PlayerPrefs.SetInt(GoldsCollectedKey, PlayerPrefs.GetInt(GoldsCollectedKey, StartingGold) + inventory.Money);
+
+        var board = transform.Find("HighScores")?.GetComponent<IScoreBoard>();
+        board?.RequestScores(AppCode + (m.isMultiplayer ? "m" : "s"), m.level, m.characterNo, status!.Name, status.TotalKills, inventory.Money);
+    }
+
+    static void PublishResult(GameManager m, CharacterStatus status, ICharacterInventory inventory) =>
+        FindFirstObjectByType<IArenaSession>()?.SetLocalPlayerProperties(new Dictionary<string, object>
+        {
+            ["n"] = status.Name,
+            ["v"] = m.characterNo,
+            ["k"] = status.TotalKills,
+            ["s"] = inventory.Money,
+        });
+
+    bool IsShown(string path) => transform.Find(path) is { } t && t && t.gameObject.activeSelf;
+
+    void SetActive(string path, bool active)
+    {
+        var t = transform.Find(path);
+        if (t != null) t!.gameObject.SetActive(active);
+    }
+}

@@ -1,0 +1,30 @@
+namespace Gravewarden.Game;
+
+/// <summary>An item's trigger: any character with an inventory standing in it collects the item.</summary>
+public class ItemPickup : Behaviour, IPickup
+{
+    public bool DestroyWhenPickup = true;
+    public AudioClip? SoundPickup;
+    public int IndexItem;
+    public int Num = 1;
+
+    // Set once the pickup is on its way out, so a second character in the same step gets nothing.
+    bool taken;
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (taken) return;
+        var inventory = other.GetComponent<CharacterInventory>();
+        if (inventory == null) return;
+
+        inventory!.AddItem(IndexItem, Num);
+        if (SoundPickup != null)
+        {
+            var camera = Camera.main;
+            AudioSource.PlayClipAtPoint(SoundPickup, camera != null ? camera!.transform.position : transform.position);
+        }
+        if (!DestroyWhenPickup) return;
+        taken = true;
+        Object.Destroy(transform.parent is { } parent ? parent.gameObject : gameObject);
+    }
+}

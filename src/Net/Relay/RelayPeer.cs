@@ -1,0 +1,22 @@
+using LiteNetLib;
+
+namespace Gravewarden.Net.Relay;
+
+/// <summary>The relay's record of one connected client.</summary>
+internal sealed class RelayPeer(NetPeer net, string nickName, TokenBucket budget)
+{
+    public NetPeer Net { get; } = net;
+    public string NickName { get; set; } = nickName;
+    public PropertyTable Properties { get; } = new();
+    public TokenBucket Budget { get; } = budget;
+
+    /// <summary>The lobby this client listens to, when it is in one and not in a room.</summary>
+    public string? Lobby { get; set; }
+    public RelayRoom? Room { get; set; }
+    public int Actor { get; set; }
+    public int ObjectCount { get; set; }
+    public int Violations { get; set; }
+    public bool Kicked { get; set; }
+
+    public override string ToString() => $"peer {Net.Id} \"{NickName}\"" + (Room is null ? "" : $" (actor {Actor} in {Room.Name})");
+}

@@ -1,0 +1,5 @@
+namespace Gravewarden.Game.Tests;
+
+sealed class FakePlayerController : Behaviour, IPlayerController
+{
+}

@@ -1,0 +1,21 @@
+using System.Collections.Concurrent;
+using Gravewarden.Net.Relay;
+
+namespace Gravewarden.Net.Tests;
+
+/// <summary>A relay on a free loopback port with its log captured, for one test.</summary>
+internal sealed class TestRelay : IDisposable
+{
+    public const string GameVersion = "2.0";
+
+    public TestRelay(RelaySettings? settings = null)
+    {
+        Service = RelayService.Start(settings ?? new RelaySettings { GameVersion = GameVersion }, 0, log: Log.Enqueue);
+    }
+
+    public RelayService Service { get; }
+    public ConcurrentQueue<string> Log { get; } = new();
+    public int Port => Service.Port;
+
+    public void Dispose() => Service.Dispose();
+}
