@@ -14,8 +14,7 @@ public class PrimitiveMeshTests
             { PrimitiveType.Cube, 0, 0, 0.5f, 0.5f },
             { PrimitiveType.Quad, 0, 0, 0.5f, 0.5f },
             { PrimitiveType.Plane, 1, 1, 5f, 0f },
-            { PrimitiveType.Plane, 2, 32, 5f, 0f },
-            { PrimitiveType.Plane, 40, 40, 5f, 0f },
+            { PrimitiveType.Plane, 8, 2, 5f, 0f },
         };
         foreach (int segments in new[] { 8, 12, 20 })
         {
@@ -69,7 +68,7 @@ public class PrimitiveMeshTests
         var path = PrimitiveMeshBuilder.PlaneFor(Matrix4x4.CreateScale(0.45f, 1f, 6.2f) * Matrix4x4.CreateRotationY(0.3f));
         Assert.Equal(new MeshShape(PrimitiveType.Plane, 2, 32), path);
         Assert.Equal(new MeshShape(PrimitiveType.Plane, 1, 1), PrimitiveMeshBuilder.PlaneFor(Matrix4x4.CreateScale(0.2f)));
-        Assert.Equal(PrimitiveMeshBuilder.Finest(PrimitiveType.Plane), PrimitiveMeshBuilder.PlaneFor(Matrix4x4.CreateScale(50f)));
+        Assert.Equal(new MeshShape(PrimitiveType.Plane, 40, 40), PrimitiveMeshBuilder.PlaneFor(Matrix4x4.CreateScale(50f)));
         int previous = 0;
         for (float length = 0f; length < 200f; length += 0.25f)
         {
@@ -77,6 +76,38 @@ public class PrimitiveMeshTests
             Assert.True(c >= previous && (length <= c * 2.5f || c == 40), $"{c} cells for {length} units");
             previous = c;
         }
+    }
+
+    [Theory]
+    [InlineData(40, 40)]
+    [InlineData(2, 32)]
+    [InlineData(12, 1)]
+    public void Plane_chunks_cover_the_plane_once_and_meet_on_the_same_vertices(int cellsX, int cellsZ)
+    {
+        var whole = new MeshShape(PrimitiveType.Plane, cellsX, cellsZ);
+        var (nx, nz) = PrimitiveMeshBuilder.ChunksOf(whole);
+        float area = 0;
+        var corners = new HashSet<(float, float)>();
+        for (int cz = 0; cz < nz; cz++)
+            for (int cx = 0; cx < nx; cx++)
+            {
+                var chunk = whole with { ChunkX = cx, ChunkZ = cz };
+                var m = PrimitiveMeshBuilder.Build(chunk);
+                var (center, extents) = PrimitiveMeshBuilder.ChunkBox(chunk);
+                Assert.All(m.Positions, p => Assert.True(MathF.Abs(p.X - center.X) <= extents.X + 1e-4f && MathF.Abs(p.Z - center.Z) <= extents.Z + 1e-4f, $"{p} outside chunk {cx},{cz}"));
+                area += 4 * extents.X * extents.Z;
+                // Every vertex lies on the whole plane's grid, with the whole plane's texture coordinates.
+                foreach (var (p, uv) in m.Positions.Zip(m.UVs))
+                {
+                    Assert.Equal((p.X + 5f) / 10f, uv.X, 4);
+                    Assert.Equal((p.Z + 5f) / 10f, uv.Y, 4);
+                    float gridX = (p.X + 5f) / 10f * cellsX, gridZ = (p.Z + 5f) / 10f * cellsZ;
+                    Assert.True(MathF.Abs(gridX - MathF.Round(gridX)) < 1e-3f && MathF.Abs(gridZ - MathF.Round(gridZ)) < 1e-3f, $"{p} is off the grid");
+                    corners.Add((MathF.Round(p.X, 3), MathF.Round(p.Z, 3)));
+                }
+            }
+        Assert.Equal(100f, area, 2);
+        Assert.Equal((cellsX + 1) * (cellsZ + 1), corners.Count);
     }
 
     [Fact]

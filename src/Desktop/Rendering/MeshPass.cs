@@ -19,11 +19,11 @@ internal sealed class MeshPass : IDisposable
     readonly LitShader shader = new();
     readonly GpuMeshes meshes = new();
     readonly TextureCache textures;
-    readonly Dictionary<MeshGroupKey, List<Matrix4x4>> groups = new();
+    readonly Dictionary<MeshGroupKey, MeshGroup> groups = new();
     readonly List<MeshGroupKey> unused = new();
+    readonly List<(float order, MeshGroupKey key, MeshGroup group)> drawOrder = new();
     readonly List<(float distance, MeshRenderer renderer)> blended = new();
-    readonly List<Matrix4x4> single = new(1);
-    Matrix4x4[] instanceBuffer = new Matrix4x4[256];
+    readonly Matrix4x4[] single = new Matrix4x4[1];
     DetailView view;
 
     public MeshPass(TextureCache textures) { this.textures = textures; }
@@ -41,10 +41,10 @@ internal sealed class MeshPass : IDisposable
         view = new DetailView(camPos, cam.transform.forward, pixelRect.height * 0.5f / MathF.Tan(cam.fieldOfView * MathX.Deg2Rad * 0.5f));
         // Groups unused for a whole frame go, so passing tilings and textures do not pile up.
         unused.Clear();
-        foreach (var (key, list) in groups)
+        foreach (var (key, group) in groups)
         {
-            if (list.Count == 0) unused.Add(key);
-            list.Clear();
+            if (group.Count == 0) unused.Add(key);
+            group.Clear();
         }
         foreach (var key in unused) groups.Remove(key);
         blended.Clear();
@@ -61,16 +61,46 @@ internal sealed class MeshPass : IDisposable
             }
             var world = r.transform.localToWorldMatrix;
             var key = new MeshGroupKey(Shape(r.mesh, world), mat.mainTexture, mat.mainTextureScale, mat.mainTextureOffset, mat.mode == MaterialMode.Unlit);
-            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<Matrix4x4>();
-            list.Add(Instance(world, mat.color));
+            var instance = Instance(world, mat.color);
+            if (r.mesh == PrimitiveType.Plane) AddPlaneChunks(key, world, instance, cam, r.gameObject.layer);
+            else Add(key, Vector3.Dot(world.Translation - camPos, view.Forward), instance);
         }
         blended.Sort((a, b) => b.distance.CompareTo(a.distance));
     }
 
+    void Add(MeshGroupKey key, float depth, Matrix4x4 instance)
+    {
+        if (!groups.TryGetValue(key, out var group)) groups[key] = group = new MeshGroup();
+        group.Add(depth, instance);
+    }
+
+    /// <summary>The chunks of a plane that <paramref name="cam"/> sees, each a group of its own (the instance is the whole plane's).</summary>
+    void AddPlaneChunks(MeshGroupKey key, Matrix4x4 world, Matrix4x4 instance, Camera cam, int layer)
+    {
+        var (nx, nz) = PrimitiveMeshBuilder.ChunksOf(key.Shape);
+        for (int cz = 0; cz < nz; cz++)
+            for (int cx = 0; cx < nx; cx++)
+            {
+                var chunk = key.Shape with { ChunkX = cx, ChunkZ = cz };
+                var (center, extents) = PrimitiveMeshBuilder.ChunkBox(chunk);
+                var box = Bounds.Transform(center, extents, world);
+                if (nx * nz > 1 && !cam.Sees(box, layer)) continue;
+                Add(key with { Shape = chunk }, Vector3.Dot(box.center - view.Position, view.Forward), instance);
+            }
+    }
+
+    /// <summary>
+    /// Groups by their nearest instance, near to far, and planes last: what stands on the ground hides
+    /// it, and under software GL a pixel that fails the depth test costs a fraction of a drawn one.
+    /// </summary>
     public void DrawOpaque()
     {
-        foreach (var (key, list) in groups)
-            if (list.Count > 0) Draw(meshes[key.Shape], key.Texture, key.Scale, key.Offset, key.Unlit, useFog: true, list);
+        drawOrder.Clear();
+        foreach (var (key, group) in groups)
+            if (group.Count > 0) drawOrder.Add((key.Shape.Kind == PrimitiveType.Plane ? float.PositiveInfinity : group.Nearest, key, group));
+        drawOrder.Sort((a, b) => a.order.CompareTo(b.order));
+        foreach (var (_, key, group) in drawOrder)
+            Draw(meshes[key.Shape], key.Texture, key.Scale, key.Offset, key.Unlit, useFog: true, group.NearToFar());
     }
 
     /// <summary>Transparent and additive meshes, far to near, without writing depth; additive ones glow through fog.</summary>
@@ -84,8 +114,7 @@ internal sealed class MeshPass : IDisposable
             bool additive = mat.mode == MaterialMode.Additive;
             Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
             var world = r.transform.localToWorldMatrix;
-            single.Clear();
-            single.Add(Instance(world, mat.color));
+            single[0] = Instance(world, mat.color);
             Draw(meshes[Shape(r.mesh, world)], mat.mainTexture, mat.mainTextureScale, mat.mainTextureOffset, isUnlit: additive, useFog: !additive, single);
         }
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -115,13 +144,11 @@ internal sealed class MeshPass : IDisposable
         return RaylibSpace.ToRaylib(world);
     }
 
-    void Draw(Mesh mesh, Texture? texture, Vector2 scale, Vector2 offset, bool isUnlit, bool useFog, List<Matrix4x4> list)
+    unsafe void Draw(Mesh mesh, Texture? texture, Vector2 scale, Vector2 offset, bool isUnlit, bool useFog, ReadOnlySpan<Matrix4x4> instances)
     {
         shader.SetDraw(scale, offset, isUnlit, useFog);
-        if (instanceBuffer.Length < list.Count) instanceBuffer = new Matrix4x4[Math.Max(list.Count, instanceBuffer.Length * 2)];
-        list.CopyTo(instanceBuffer);
         shader.SetTexture(textures.Get(texture));
-        Raylib.DrawMeshInstanced(mesh, shader.Material, instanceBuffer, list.Count);
+        fixed (Matrix4x4* first = instances) Raylib.DrawMeshInstanced(mesh, shader.Material, first, instances.Length);
         DrawCalls++;
     }
 

@@ -20,10 +20,12 @@ internal static class PrimitiveMeshBuilder
     /// <summary>Lighting is per vertex: torch light (range 8) needs vertices this close on the ground.</summary>
     const float MaxCellSize = 2.5f;
     const float PlaneSize = 10f;
+    /// <summary>Cells along a plane chunk's side: a big ground is mostly out of view, and its chunks there are not drawn.</summary>
+    const int ChunkCells = 8;
 
     public static bool IsRound(PrimitiveType kind) => kind is PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder;
 
-    /// <summary>The finest mesh of a primitive (a plane as big as it gets).</summary>
+    /// <summary>The finest mesh of a primitive; for a plane, the first chunk of the finest division.</summary>
     public static MeshShape Finest(PrimitiveType kind) => kind switch
     {
         _ when IsRound(kind) => new MeshShape(kind, RoundSegments[^1]),
@@ -52,7 +54,27 @@ internal static class PrimitiveMeshBuilder
         CellsFor(new Vector3(world.M11, world.M12, world.M13).Length() * PlaneSize),
         CellsFor(new Vector3(world.M31, world.M32, world.M33).Length() * PlaneSize));
 
-    public static MeshData Build(PrimitiveType kind) => Build(Finest(kind));
+    /// <summary>How many chunks a plane of <paramref name="plane"/>'s cells is drawn in, along X and Z.</summary>
+    public static (int x, int z) ChunksOf(MeshShape plane) => ((plane.DivisionsX + ChunkCells - 1) / ChunkCells, (plane.DivisionsZ + ChunkCells - 1) / ChunkCells);
+
+    /// <summary>The local box of a plane chunk (flat: no height).</summary>
+    public static (Vector3 center, Vector3 extents) ChunkBox(MeshShape chunk)
+    {
+        var (x0, x1, z0, z1) = ChunkCellRange(chunk);
+        float sx = PlaneSize / chunk.DivisionsX, sz = PlaneSize / chunk.DivisionsZ;
+        var min = new Vector3(x0 * sx - PlaneSize / 2, 0, z0 * sz - PlaneSize / 2);
+        var max = new Vector3(x1 * sx - PlaneSize / 2, 0, z1 * sz - PlaneSize / 2);
+        return ((min + max) / 2, (max - min) / 2);
+    }
+
+    static (int x0, int x1, int z0, int z1) ChunkCellRange(MeshShape chunk) =>
+        (chunk.ChunkX * ChunkCells, Math.Min(chunk.DivisionsX, (chunk.ChunkX + 1) * ChunkCells),
+         chunk.ChunkZ * ChunkCells, Math.Min(chunk.DivisionsZ, (chunk.ChunkZ + 1) * ChunkCells));
+
+    /// <summary>A primitive whole, at its finest (a plane in one piece).</summary>
+    public static MeshData Build(PrimitiveType kind) => kind == PrimitiveType.Plane
+        ? Grid(Vector3.UnitY, Vector3.UnitZ, PlaneSize, new CellRange(PlaneCells[^1], PlaneCells[^1]))
+        : Build(Finest(kind));
 
     public static MeshData Build(MeshShape shape) => shape.Kind switch
     {
@@ -60,8 +82,8 @@ internal static class PrimitiveMeshBuilder
         PrimitiveType.Sphere => Capsule(0.5f, 0f, shape.DivisionsX),
         PrimitiveType.Capsule => Capsule(0.5f, 1f, shape.DivisionsX),
         PrimitiveType.Cylinder => Cylinder(shape.DivisionsX),
-        PrimitiveType.Plane => Grid(Vector3.UnitY, Vector3.UnitZ, PlaneSize, shape.DivisionsX, shape.DivisionsZ),
-        PrimitiveType.Quad => Grid(-Vector3.UnitZ, Vector3.UnitY, 1f, 1, 1),
+        PrimitiveType.Plane => PlaneChunk(shape),
+        PrimitiveType.Quad => Grid(-Vector3.UnitZ, Vector3.UnitY, 1f, new CellRange(1, 1)),
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape.Kind, "not a primitive"),
     };
 
@@ -70,34 +92,46 @@ internal static class PrimitiveMeshBuilder
         var m = new MeshData();
         foreach (var (n, up) in new[] { (-Vector3.UnitZ, Vector3.UnitY), (Vector3.UnitZ, Vector3.UnitY), (-Vector3.UnitX, Vector3.UnitY),
                                         (Vector3.UnitX, Vector3.UnitY), (Vector3.UnitY, Vector3.UnitZ), (-Vector3.UnitY, -Vector3.UnitZ) })
-            Face(m, n * 0.5f, n, up, 1f, 1, 1);
+            Face(m, n * 0.5f, n, up, 1f, new CellRange(1, 1));
         return m;
     }
 
-    static MeshData Grid(Vector3 normal, Vector3 up, float size, int cellsAcross, int cellsUp)
+    /// <summary>The cells <c>[X0, X1) × [Z0, Z1)</c> of a face divided into <c>Across × Up</c> cells.</summary>
+    readonly record struct CellRange(int Across, int Up, int X0, int X1, int Z0, int Z1)
+    {
+        public CellRange(int across, int up) : this(across, up, 0, across, 0, up) { }
+    }
+
+    static MeshData PlaneChunk(MeshShape shape)
+    {
+        var (x0, x1, z0, z1) = ChunkCellRange(shape);
+        return Grid(Vector3.UnitY, Vector3.UnitZ, PlaneSize, new CellRange(shape.DivisionsX, shape.DivisionsZ, x0, x1, z0, z1));
+    }
+
+    static MeshData Grid(Vector3 normal, Vector3 up, float size, CellRange cells)
     {
         var m = new MeshData();
-        Face(m, Vector3.Zero, normal, up, size, cellsAcross, cellsUp);
+        Face(m, Vector3.Zero, normal, up, size, cells);
         return m;
     }
 
     /// <summary>
-    /// A square face of <paramref name="cellsAcross"/> × <paramref name="cellsUp"/> cells; across runs to what
-    /// a viewer facing it sees on the right.
+    /// Some cells of a square face; across runs to what a viewer facing it sees on the right. Positions and
+    /// texture coordinates are those of the whole face, so its parts meet exactly.
     /// </summary>
-    static void Face(MeshData m, Vector3 center, Vector3 normal, Vector3 up, float size, int cellsAcross, int cellsUp)
+    static void Face(MeshData m, Vector3 center, Vector3 normal, Vector3 up, float size, CellRange cells)
     {
         var right = Vector3.Cross(normal, up);
         int first = m.Positions.Count;
-        for (int j = 0; j <= cellsUp; j++)
-            for (int i = 0; i <= cellsAcross; i++)
+        for (int j = cells.Z0; j <= cells.Z1; j++)
+            for (int i = cells.X0; i <= cells.X1; i++)
             {
-                float u = i / (float)cellsAcross, v = j / (float)cellsUp;
+                float u = i / (float)cells.Across, v = j / (float)cells.Up;
                 m.Add(center + (right * (u - 0.5f) + up * (v - 0.5f)) * size, normal, new Vector2(u, v));
             }
-        int row = cellsAcross + 1;
-        for (int j = 0; j < cellsUp; j++)
-            for (int i = 0; i < cellsAcross; i++)
+        int row = cells.X1 - cells.X0 + 1;
+        for (int j = 0; j < cells.Z1 - cells.Z0; j++)
+            for (int i = 0; i < cells.X1 - cells.X0; i++)
             {
                 int a = first + j * row + i, b = a + 1, d = a + row, c = d + 1;
                 m.Triangle(a, d, b);
