@@ -8,9 +8,9 @@ namespace Gravewarden.Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's scene with raylib: for each enabled camera by depth, its clear, then the
-/// meshes (see <see cref="MeshPass"/>), texts, particles and halos. The work is handed to the GL
-/// driver in a few flushes so a software rasteriser can fill pixels while the next pass is built.
-/// Needs a window (a GL context) to exist.
+/// opaque meshes (see <see cref="MeshPass"/>), the sky behind them, the blended meshes, texts,
+/// particles and halos. The work is handed to the GL driver in a few flushes so a software
+/// rasteriser can fill pixels while the next pass is built. Needs a window (a GL context) to exist.
 /// </summary>
 internal sealed class SceneRenderer : IRenderBackend, IDisposable
 {
@@ -62,7 +62,7 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         var rect = cam.pixelRect;
         if (rect.width < 1 || rect.height < 1) return;
         var env = scene.Environment;
-        Clear(cam, env, rect, h);
+        Clear(cam, rect);
         GlFlush.Submit();
 
         RaylibSpace.Begin3D(cam, rect);
@@ -70,6 +70,7 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         meshPass.SetLights(lights);
         meshPass.Collect(scene.MeshRenderers, cam, rect);
         meshPass.DrawOpaque();
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, env);
         GlFlush.Submit();
         meshPass.DrawBlended();
         DrawCalls += meshPass.DrawCalls;
@@ -91,7 +92,7 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         GlFlush.Submit();
     }
 
-    void Clear(Camera cam, RenderEnvironment? env, Rect rect, int surfaceHeight)
+    void Clear(Camera cam, Rect rect)
     {
         if (cam.clearFlags == CameraClearFlags.Nothing) return;
         Rlgl.DrawRenderBatchActive();
@@ -99,25 +100,50 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.Scissor((int)rect.x, (int)rect.y, (int)rect.width, (int)rect.height);
         switch (cam.clearFlags)
         {
-            case CameraClearFlags.Skybox:
-                var top = env?.skyColorTop ?? RenderEnvironment.DefaultSkyColorTop;
-                var horizon = env?.skyColorHorizon ?? RenderEnvironment.DefaultSkyColorHorizon;
-                ClearDepth();
-                // The gradient covers the whole view: drawn unblended, it is the colour clear.
-                int y = surfaceHeight - (int)(rect.y + rect.height);
-                Rlgl.DisableColorBlend();
-                Raylib.DrawRectangleGradientV((int)rect.x, y, (int)rect.width, (int)rect.height, RaylibSpace.ToRaylib(top), RaylibSpace.ToRaylib(horizon));
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableColorBlend();
-                break;
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(RaylibSpace.ToRaylib(cam.backgroundColor));
                 break;
+            case CameraClearFlags.Skybox: // the sky itself comes after the opaque meshes
             case CameraClearFlags.Depth:
                 ClearDepth();
                 break;
         }
         Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>
+    /// The sky gradient over the camera's whole view at the far depth, so it lands only where no
+    /// opaque mesh stands: drawn first, it was shaded under the ground too, a third of a level's pixels.
+    /// </summary>
+    static void DrawSky(Camera cam, RenderEnvironment? env)
+    {
+        var top = RaylibSpace.ToRaylib(env?.skyColorTop ?? RenderEnvironment.DefaultSkyColorTop);
+        var horizon = RaylibSpace.ToRaylib(env?.skyColorHorizon ?? RenderEnvironment.DefaultSkyColorHorizon);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(0);
+        Rlgl.Begin(DrawMode.Quads);
+        SkyCorner(horizon, -1, -1);
+        SkyCorner(horizon, 1, -1);
+        SkyCorner(top, 1, 1);
+        SkyCorner(top, -1, 1);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(RaylibSpace.ToRaylib(cam.projectionMatrix));
+        Rlgl.SetMatrixModelView(RaylibSpace.ToRaylib(cam.worldToCameraMatrix));
+    }
+
+    /// <summary>A corner of the view in clip space, on the far plane (depth 1 passes against the cleared depth).</summary>
+    static void SkyCorner(Raylib_cs.Color c, float x, float y)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(x, y, 1f);
     }
 
     static void ClearDepth()
