@@ -1,11 +1,19 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 
-// Desktop frame rate at 1280×720: the sandbox capped (goal 60) and uncapped, and the stress scene
-// (1000 primitives, 2000 particles) uncapped. Runs the game as a child process, under its own Xvfb
-// when there is no display.
-//   dotnet run -c Release --project bench/DesktopBench [-- --frames N]
-int frames = args.Length == 2 && args[0] == "--frames" ? int.Parse(args[1]) : 600;
+// Desktop frame rate at 1280×720: the sandbox capped (goal 60) and uncapped, the stress scene
+// (1000 primitives, 2000 particles) uncapped, and Level1 with the bot playing, uncapped. Runs the
+// game as a child process, under its own Xvfb when there is no display. Each case runs several
+// times and the run of median rate is reported: under software GL a busy machine moves single runs by a third.
+//   dotnet run -c Release --project bench/DesktopBench [-- --frames N] [--runs R]
+int frames = 600, runs = 3;
+for (int i = 0; i + 1 < args.Length; i += 2)
+    switch (args[i])
+    {
+        case "--frames": frames = int.Parse(args[i + 1]); break;
+        case "--runs": runs = int.Parse(args[i + 1]); break;
+        default: Console.Error.WriteLine($"unknown option {args[i]}; use --frames N and --runs R"); return 2;
+    }
 var game = Path.Combine(AppContext.BaseDirectory, "Gravewarden.Desktop.dll");
 Process? xvfb = null;
 var display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -17,28 +25,43 @@ if (string.IsNullOrEmpty(display))
 }
 try
 {
-    Console.WriteLine($"frames per run: {frames}, display {display}");
-    Console.WriteLine($"{"scene",-10} {"mode",-9} {"fps",8} {"mean ms",9} {"p99 ms",8} {"draws",6}");
-    foreach (var (scene, uncapped) in new[] { ("Sandbox", false), ("Sandbox", true), ("Stress", true) })
+    Console.WriteLine($"frames per run: {frames}, runs per case: {runs}, display {display}, {Environment.ProcessorCount} cores");
+    Console.WriteLine($"{"scene",-10} {"mode",-9} {"fps",8} {"mean ms",9} {"p99 ms",8} {"draws",6}   fps of each run   load average");
+    var cases = new[] { ("Sandbox", false, new string[0]), ("Sandbox", true, new string[0]), ("Stress", true, new string[0]), ("Level1", true, new[] { "--bot", "--seed", "3" }) };
+    foreach (var (scene, uncapped, extra) in cases)
     {
-        var summary = Path.GetTempFileName();
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { game, "--scene", scene, "--frames", frames.ToString(), "--summary", summary, "--data-dir", Path.Combine(Path.GetTempPath(), "gw-bench") })
-            psi.ArgumentList.Add(a);
-        if (uncapped) psi.ArgumentList.Add("--uncapped");
-        psi.Environment["DISPLAY"] = display;
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        if (p.ExitCode != 0) { Console.WriteLine($"{scene}: exit {p.ExitCode}\n{err.Result}"); continue; }
-        var j = JsonNode.Parse(File.ReadAllText(summary))!;
-        File.Delete(summary);
-        // fps counts from the second frame: the first loads shaders, fonts and the scene.
-        Console.WriteLine($"{scene,-10} {(uncapped ? "uncapped" : "capped"),-9} {(double)j["fps"]!,8:0.0} {(double)j["meanFrameMs"]!,9:0.00} {(double)j["p99FrameMs"]!,8:0.00} {(int)j["drawCalls"]!,6}");
+        var results = new List<JsonNode>();
+        for (int r = 0; r < runs; r++)
+            if (Run(scene, uncapped, extra) is JsonNode j) results.Add(j);
+        if (results.Count == 0) continue;
+        var median = results.OrderBy(j => (double)j["fps"]!).ElementAt(results.Count / 2);
+        var each = string.Join(' ', results.Select(j => ((double)j["fps"]!).ToString("0.0")));
+        // Rates leave out the first second: loading, shader compiles and the runtime's first code.
+        Console.WriteLine($"{scene,-10} {(uncapped ? "uncapped" : "capped"),-9} {(double)median["fps"]!,8:0.0} {(double)median["meanFrameMs"]!,9:0.00} {(double)median["p99FrameMs"]!,8:0.00} {(int)median["drawCalls"]!,6}   {each,-16}  {Load()}");
     }
 }
 finally
 {
     xvfb?.Kill();
 }
+return 0;
+
+JsonNode? Run(string scene, bool uncapped, string[] extra)
+{
+    var summary = Path.GetTempFileName();
+    var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+    foreach (var a in new[] { game, "--scene", scene, "--frames", frames.ToString(), "--summary", summary, "--data-dir", Path.Combine(Path.GetTempPath(), "gw-bench") }.Concat(extra))
+        psi.ArgumentList.Add(a);
+    if (uncapped) psi.ArgumentList.Add("--uncapped");
+    psi.Environment["DISPLAY"] = display;
+    using var p = Process.Start(psi)!;
+    var err = p.StandardError.ReadToEndAsync();
+    p.StandardOutput.ReadToEnd();
+    p.WaitForExit();
+    if (p.ExitCode != 0) { Console.WriteLine($"{scene}: exit {p.ExitCode}\n{err.Result}"); File.Delete(summary); return null; }
+    var j = JsonNode.Parse(File.ReadAllText(summary));
+    File.Delete(summary);
+    return j;
+}
+
+static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "n/a";
