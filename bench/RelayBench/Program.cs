@@ -5,11 +5,9 @@ using Gravewarden.RelayBench;
 if (args is ["--serve", var kind, var threads]) return ServerProcess.Serve(kind, int.Parse(threads));
 if (args is ["--probes", var probeKind, var port, var rooms, var recordsPath, var callsPath])
     return ProbeHost.Run(probeKind, int.Parse(port), new BenchPlan { Rooms = int.Parse(rooms) }, recordsPath, callsPath);
-// A thousand simulated clients make some garbage per message; the server collector's large
-// budgets keep their collections (and the bursts of sends after each) out of most measured windows.
-// The probe and server processes inherit it; they make little garbage of their own.
-const string ServerGc = "DOTNET_gcServer";
-if (Environment.GetEnvironmentVariable(ServerGc) is null) return ServerProcess.RerunWith(ServerGc, "1", args);
+// A thousand simulated clients make some garbage per message; its collections are kept out of the
+// measured windows (see ServerProcess.LoadGeneratorGc), and the client-side GC line of each run shows it.
+if (Environment.GetEnvironmentVariable("DOTNET_gcServer") is null) return ServerProcess.RerunWithLoadGeneratorGc(args);
 
 var plan = new BenchPlan();
 for (int i = 0; i + 1 < args.Length; i += 2)

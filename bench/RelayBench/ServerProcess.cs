@@ -17,6 +17,7 @@ internal sealed class ServerProcess : IDisposable
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
+        foreach (var variable in LoadGeneratorGc.Keys) start.Environment.Remove(variable);
         _process = Process.Start(start) ?? throw new InvalidOperationException("Could not start the server process.");
         string? line = _process.StandardOutput.ReadLine();
         if (line is null || !line.StartsWith("PORT ")) throw new InvalidOperationException($"The {kind} server did not start: {line}");
@@ -50,12 +51,22 @@ internal sealed class ServerProcess : IDisposable
         }
     }
 
-    /// <summary>Runs this benchmark again as a child with <paramref name="variable"/> set, passing its
-    /// output through; for runtime settings that must be in place before the process starts.</summary>
-    public static int RerunWith(string variable, string value, string[] args)
+    /// <summary>The load generator's collector settings: the server collector with a gen0 budget that
+    /// outlasts a run, so the clients' garbage is collected between runs and never freezes them inside
+    /// a measured window (real players do not all pause at once). Probes inherit them; the server
+    /// under test does not, and runs as the relay would.</summary>
+    public static readonly Dictionary<string, string> LoadGeneratorGc = new()
+    {
+        ["DOTNET_gcServer"] = "1",
+        ["DOTNET_GCgen0size"] = "0x40000000",
+    };
+
+    /// <summary>Runs this benchmark again as a child with the load generator's collector settings,
+    /// passing its output through; they must be in place before the process starts.</summary>
+    public static int RerunWithLoadGeneratorGc(string[] args)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!, args) { UseShellExecute = false };
-        start.Environment[variable] = value;
+        foreach (var (variable, value) in LoadGeneratorGc) start.Environment[variable] = value;
         using var child = Process.Start(start) ?? throw new InvalidOperationException("Could not restart the benchmark.");
         child.WaitForExit();
         return child.ExitCode;
