@@ -37,10 +37,11 @@ internal static class LoadRunner
         var (delivered, sent, latency, callLatency) = probes.Finish();
         double seconds = watch.Elapsed.TotalSeconds;
         var cpu = server.Cpu - cpuBefore;
-        var busy = server.Busy();
+        var (busy, serverCollections, serverPaused) = server.Report();
         string load = LoadAverage();
         Console.WriteLine($"  [{name}] client-side GC: {GC.CollectionCount(0) - gcBefore} collections ({GC.CollectionCount(2) - gc2Before} full), " +
-            $"paused {(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:0} ms, {(GC.GetTotalAllocatedBytes() - allocatedBefore) / seconds / 1e6:0} MB/s allocated; load average {load}");
+            $"paused {(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:0} ms, {(GC.GetTotalAllocatedBytes() - allocatedBefore) / seconds / 1e6:0} MB/s allocated; " +
+            $"server GC: {serverCollections} collections, paused {serverPaused:0} ms; load average {load}");
         tally.Add(delivered, sent);
 
         stop.Cancel();
