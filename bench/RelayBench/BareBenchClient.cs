@@ -46,7 +46,7 @@ internal sealed class BareBenchClient : IBenchClient
 
     public bool Connected { get; private set; }
 
-    public void Start()
+    public void Start(BenchPlan plan)
     {
         long now = Stopwatch.GetTimestamp();
         _nextRecord = now + Random.Shared.NextInt64(_recordPeriod);

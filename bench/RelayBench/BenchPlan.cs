@@ -16,10 +16,10 @@ internal sealed record BenchPlan
     /// <summary>Transport threads of each server (shards of one port).</summary>
     public int ServerThreads { get; init; } = 4;
 
-    /// <summary>Client worker threads; one more thread services the latency probes without sleeping.</summary>
+    /// <summary>Client worker threads servicing the players frame by frame; the latency probes run in a process of their own.</summary>
     public int Workers { get; init; } = 4;
 
-    /// <summary>Every this-many-th room has one client serviced by the probe thread.</summary>
+    /// <summary>Every this-many-th room has one probe client, serviced without pause in the probe process.</summary>
     public int ProbeEveryRooms { get; init; } = 5;
 
     public int Clients => Rooms * ClientsPerRoom;

@@ -2,24 +2,24 @@ using System.Diagnostics;
 
 namespace Gravewarden.RelayBench;
 
-/// <summary>Drives the clients of one run: worker threads pump their share and sleep a millisecond
-/// between passes, like a game's frame loop; one thread pumps the probes without pause, so their
-/// latencies show the server and the network rather than a client's polling.</summary>
+/// <summary>Drives the clients of one run as games do: each client is serviced once per frame
+/// (handing what it wrote to the network at the end of it), at a phase of its own, so the players'
+/// frames are spread over time as on separate machines. The probes run in their own process.</summary>
 internal static class LoadRunner
 {
+    /// <summary>A 60-fps-like frame: workers wake each millisecond and service the clients whose frame it is.</summary>
+    private const int FrameMs = 16;
+
     public static LoadResult Run(string name, BenchPlan plan, ServerProcess server, IReadOnlyList<IBenchClient> clients,
-        Tally tally, LatencyLog latency, LatencyLog callLatency)
+        Tally tally, ProbeProcess probes)
     {
         using var stop = new CancellationTokenSource();
         var threads = new List<Thread>();
-        var regular = Enumerable.Range(0, clients.Count).Where(i => !plan.IsProbe(i)).Select(i => clients[i]).ToArray();
-        var probes = Enumerable.Range(0, clients.Count).Where(plan.IsProbe).Select(i => clients[i]).ToArray();
         for (int w = 0; w < plan.Workers; w++)
         {
-            var share = regular.Where((_, i) => i % plan.Workers == w).ToArray();
-            threads.Add(new Thread(() => Pump(share, stop.Token, sleep: true)) { IsBackground = true, Name = $"bench worker {w}" });
+            var share = clients.Where((_, i) => i % plan.Workers == w).ToArray();
+            threads.Add(new Thread(() => Frames(share, stop.Token)) { IsBackground = true, Name = $"bench worker {w}" });
         }
-        threads.Add(new Thread(() => Pump(probes, stop.Token, sleep: false)) { IsBackground = true, Name = "bench probes" });
         GC.Collect(); // set-up garbage goes now, not inside the measured window
         foreach (var thread in threads) thread.Start();
 
@@ -28,33 +28,41 @@ internal static class LoadRunner
         var cpuBefore = server.Cpu;
         var pauseBefore = GC.GetTotalPauseDuration();
         int gcBefore = GC.CollectionCount(0), gc2Before = GC.CollectionCount(2);
+        long allocatedBefore = GC.GetTotalAllocatedBytes();
         var watch = Stopwatch.StartNew();
         tally.Recording = true;
-        latency.Recording = true;
-        callLatency.Recording = true;
+        probes.Tell("measure");
         Thread.Sleep(plan.Measure);
         tally.Recording = false;
-        latency.Recording = false;
-        callLatency.Recording = false;
+        var (delivered, sent, latency, callLatency) = probes.Finish();
         double seconds = watch.Elapsed.TotalSeconds;
         var cpu = server.Cpu - cpuBefore;
-        var busy = server.Busy();
-        Console.WriteLine($"  [{name}] client-side GC: {GC.CollectionCount(0) - gcBefore} collections ({GC.CollectionCount(2) - gc2Before} full), paused {(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:0} ms");
+        var (busy, serverCollections, serverPaused) = server.Report();
+        string load = LoadAverage();
+        Console.WriteLine($"  [{name}] client-side GC: {GC.CollectionCount(0) - gcBefore} collections ({GC.CollectionCount(2) - gc2Before} full), " +
+            $"paused {(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:0} ms, {(GC.GetTotalAllocatedBytes() - allocatedBefore) / seconds / 1e6:0} MB/s allocated; " +
+            $"server GC: {serverCollections} collections, paused {serverPaused:0} ms; load average {load}");
+        tally.Add(delivered, sent);
 
         stop.Cancel();
         foreach (var thread in threads) thread.Join();
-        return new LoadResult(name, seconds, tally.Delivered, tally.Sent, cpu, busy, latency, callLatency);
+        return new LoadResult(name, seconds, tally.Delivered, tally.Sent, cpu, busy, latency, callLatency, load);
     }
 
-    private static void Pump(IBenchClient[] clients, CancellationToken stop, bool sleep)
+    private static void Frames(IBenchClient[] clients, CancellationToken stop)
     {
-        while (!stop.IsCancellationRequested)
+        long start = Stopwatch.GetTimestamp(), millisecond = Stopwatch.Frequency / 1000;
+        for (long tick = 0; !stop.IsCancellationRequested; tick++)
         {
-            foreach (var client in clients) client.Pump();
-            if (sleep) Thread.Sleep(1);
-            else Thread.SpinWait(50);
+            for (int i = (int)(tick % FrameMs); i < clients.Length; i += FrameMs) clients[i].Pump();
+            long wait = start + (tick + 1) * millisecond - Stopwatch.GetTimestamp();
+            if (wait > 0) Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
         }
     }
+
+    /// <summary>The machine's load over the last 1, 5 and 15 minutes: other work shows up in the tails.</summary>
+    public static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "n/a";
 
     /// <summary>Pumps every client on this thread until the condition holds (set-up phases).</summary>
     public static void PumpUntil(IEnumerable<IBenchClient> clients, Func<bool> condition, string what)

@@ -3,10 +3,11 @@ using Gravewarden.Net;
 using Gravewarden.RelayBench;
 
 if (args is ["--serve", var kind, var threads]) return ServerProcess.Serve(kind, int.Parse(threads));
-// A thousand simulated clients allocate a little per message; with the default gen0 budget their
-// collections would freeze the probe clients several times a second and count as relay latency.
-const string Gen0Budget = "DOTNET_GCgen0size";
-if (Environment.GetEnvironmentVariable(Gen0Budget) is null) return ServerProcess.RerunWith(Gen0Budget, "0x30000000", args);
+if (args is ["--probes", var probeKind, var port, var rooms, var recordsPath, var callsPath])
+    return ProbeHost.Run(probeKind, int.Parse(port), new BenchPlan { Rooms = int.Parse(rooms) }, recordsPath, callsPath);
+// A thousand simulated clients make some garbage per message; its collections are kept out of the
+// measured windows (see ServerProcess.LoadGeneratorGc), and the client-side GC line of each run shows it.
+if (Environment.GetEnvironmentVariable("DOTNET_gcServer") is null) return ServerProcess.RerunWithLoadGeneratorGc(args);
 
 var plan = new BenchPlan();
 for (int i = 0; i + 1 < args.Length; i += 2)
@@ -33,12 +34,12 @@ for (int round = 0; round < plan.Rounds; round++)
 }
 
 Console.WriteLine();
-Console.WriteLine($"{"",-16}{"",6}{"",13}{"",9}{"CPU µs per msg",16}{"one-way latency, client to client",45}");
-Console.WriteLine($"{"server",-16}{"round",6}{"delivered/s",13}{"sent/s",9}{"process",8}{"working",8}" +
-    $"{"p50 µs",10}{"p99 µs",10}{"p99.9 µs",10}{"calls p99 µs",15}");
+Console.WriteLine($"{"",-16}{"",6}{"",13}{"",9}{"server µs per msg",18}{"one-way latency, client to client",45}{"",16}");
+Console.WriteLine($"{"server",-16}{"round",6}{"delivered/s",13}{"sent/s",9}{"CPU",9}{"working",9}" +
+    $"{"p50 µs",10}{"p99 µs",10}{"p99.9 µs",10}{"calls p99 µs",15}{"load average",16}");
 foreach (var (r, i) in relays.Select((r, i) => (r, i + 1)).Concat(bares.Select((r, i) => (r, i + 1))))
-    Console.WriteLine($"{r.Server,-16}{i,6}{r.DeliveredPerSecond,13:N0}{r.Sent / r.Seconds,9:N0}{r.CpuMicrosPerMessage,8:0.00}{r.BusyMicrosPerMessage,8:0.00}" +
-        $"{r.Latency.Percentile(50),10:0}{r.Latency.Percentile(99),10:0}{r.Latency.Percentile(99.9),10:0}{r.CallLatency.Percentile(99),15:0}");
+    Console.WriteLine($"{r.Server,-16}{i,6}{r.DeliveredPerSecond,13:N0}{r.Sent / r.Seconds,9:N0}{r.CpuMicrosPerMessage,9:0.00}{r.BusyMicrosPerMessage,9:0.00}" +
+        $"{r.Latency.Percentile(50),10:0}{r.Latency.Percentile(99),10:0}{r.Latency.Percentile(99.9),10:0}{r.CallLatency.Percentile(99),15:0}{r.LoadAverage,16}");
 
 static double Median(IEnumerable<double> values)
 {
@@ -57,36 +58,37 @@ Console.WriteLine($"  bare  {bareRate,8:N0} msg/s, CPU {bareCpu:0.00} µs/msg (w
 Console.WriteLine($"relay throughput = {relayRate / bareRate:P1} of the bare forwarder (goal ≥ 80%): {(relayRate / bareRate >= 0.8 ? "met" : "NOT met")}");
 Console.WriteLine($"relay p99 latency = {relayP99:0.00} ms (goal < 2 ms): {(relayP99 < 2 ? "met" : "NOT met")}; bare forwarder {bareP99:0.00} ms");
 Console.WriteLine($"relay CPU per message = {relayCpu / bareCpu:0.00}× the bare forwarder's (working time {relayWork / bareWork:0.00}×)");
-Console.WriteLine("(process CPU includes the transport threads spinning while traffic flows; working = time the server's threads");
-Console.WriteLine(" spent reading, handling and sending. Latency: the sender hands a stream record to LiteNetLib → the receiving");
-Console.WriteLine(" probe client gets it, through both clients' network stacks, the server and this machine's scheduler, so it");
-Console.WriteLine(" bounds the relay's own latency from above; calls: the same for remote calls. Other work on this machine shows");
-Console.WriteLine($" up in the tails. Total run {total.Elapsed.TotalSeconds:0} s.)");
+Console.WriteLine("(CPU: the server process's, including the transport threads spinning while traffic flows; working: the time");
+Console.WriteLine(" its threads spent reading, handling and sending. Latency: a sender hands a stream record");
+Console.WriteLine(" to LiteNetLib at the end of its frame → a probe client's handler has it; the probes run in a process of their");
+Console.WriteLine(" own, serviced without pause, so the figure covers both clients' network stacks, the server and this machine's");
+Console.WriteLine(" scheduler, not a client's frame wait. Calls: the same for remote calls. Other work on this machine shows up");
+Console.WriteLine($" in the tails: compare the load averages. Total run {total.Elapsed.TotalSeconds:0} s.)");
 return 0;
 
 static LoadResult RunRelay(BenchPlan plan)
 {
     using var server = new ServerProcess("relay", plan.ServerThreads);
+    using var records = SendClock.Create("records", plan.Clients);
+    using var calls = SendClock.Create("calls", plan.Clients);
+    using var probes = new ProbeProcess("relay", plan, server.Port, records, calls);
     var tally = new Tally();
-    var latency = new LatencyLog();
-    var callLatency = new LatencyLog();
-    var records = new SendClock(plan.Clients);
-    var calls = new SendClock(plan.Clients);
-    var clients = Enumerable.Range(0, plan.Clients)
-        .Select(i => new RelayBenchClient(i, plan.IsProbe(i), plan, server.Port, tally, latency, callLatency, records, calls)).ToList();
+    var clients = Enumerable.Range(0, plan.Clients).Where(i => !plan.IsProbe(i))
+        .Select(i => new RelayBenchClient(i, false, plan, server.Port, tally, new LatencyLog(), new LatencyLog(), records, calls)).ToList();
     try
     {
-        LoadRunner.PumpUntil(clients, () => clients.All(c => c.Client.InLobby), "relay clients reaching the lobby");
-        var hosts = clients.Where((_, i) => i % plan.ClientsPerRoom == 0).ToList();
-        for (int r = 0; r < hosts.Count; r++)
-            hosts[r].Client.CreateRoom($"room-{r}", new RoomOptions { MaxPlayers = (byte)plan.ClientsPerRoom });
+        LoadRunner.PumpUntil(clients, () => clients.All(c => c.Client.InLobby) && probes.Said("LOBBY"), "relay clients reaching the lobby");
+        var hosts = clients.Where(c => c.IsHost(plan)).ToList();
+        foreach (var host in hosts) host.JoinRoom(plan);
         LoadRunner.PumpUntil(clients, () => hosts.All(c => c.Client.CurrentRoom is not null), "relay rooms created");
-        foreach (var c in clients.Except(hosts)) c.Client.JoinRandomRoom();
+        probes.Tell("join");
+        foreach (var c in clients.Except(hosts)) c.JoinRoom(plan);
         LoadRunner.PumpUntil(clients, () => clients.All(c => c.Client.CurrentRoom?.PlayerCount == plan.ClientsPerRoom), "relay rooms filled");
         foreach (var c in clients) c.SpawnHero();
-        LoadRunner.PumpUntil(clients, () => clients.All(c => c.Client.Objects.Count == plan.ClientsPerRoom), "relay heroes seen");
-        foreach (var c in clients) c.StartAfterPause(plan);
-        return LoadRunner.Run("relay", plan, server, clients, tally, latency, callLatency);
+        LoadRunner.PumpUntil(clients, () => clients.All(c => c.Client.Objects.Count == plan.ClientsPerRoom) && probes.Said("READY"), "relay heroes seen");
+        probes.Tell("start");
+        foreach (var c in clients) c.Start(plan);
+        return LoadRunner.Run("relay", plan, server, clients, tally, probes);
     }
     finally
     {
@@ -97,18 +99,18 @@ static LoadResult RunRelay(BenchPlan plan)
 static LoadResult RunBare(BenchPlan plan)
 {
     using var server = new ServerProcess("bare", plan.ServerThreads);
+    using var records = SendClock.Create("records", plan.Clients);
+    using var calls = SendClock.Create("calls", plan.Clients);
+    using var probes = new ProbeProcess("bare", plan, server.Port, records, calls);
     var tally = new Tally();
-    var latency = new LatencyLog();
-    var callLatency = new LatencyLog();
-    var records = new SendClock(plan.Clients);
-    var calls = new SendClock(plan.Clients);
-    var clients = Enumerable.Range(0, plan.Clients)
-        .Select(i => new BareBenchClient(i, plan.IsProbe(i), plan, server.Port, tally, latency, callLatency, records, calls)).ToList();
+    var clients = Enumerable.Range(0, plan.Clients).Where(i => !plan.IsProbe(i))
+        .Select(i => new BareBenchClient(i, false, plan, server.Port, tally, new LatencyLog(), new LatencyLog(), records, calls)).ToList();
     try
     {
-        LoadRunner.PumpUntil(clients, () => clients.All(c => c.Connected), "bare clients connecting");
-        foreach (var c in clients) c.Start();
-        return LoadRunner.Run("bare LiteNetLib", plan, server, clients, tally, latency, callLatency);
+        LoadRunner.PumpUntil(clients, () => clients.All(c => c.Connected) && probes.Said("READY"), "bare clients connecting");
+        probes.Tell("start");
+        foreach (var c in clients) c.Start(plan);
+        return LoadRunner.Run("bare LiteNetLib", plan, server, clients, tally, probes);
     }
     finally
     {

@@ -41,6 +41,24 @@ internal sealed class RelayBenchClient : IBenchClient, INetworkViewTarget
 
     public NetClient Client { get; }
 
+    /// <summary>The room's first client creates it, the others join it: rooms carry their number as a
+    /// lobby-listed property, so every client lands in its own room whichever process it runs in.</summary>
+    public void JoinRoom(BenchPlan plan)
+    {
+        int room = _index / plan.ClientsPerRoom;
+        var slot = new PropertyTable { ["slot"] = room };
+        if (_index % plan.ClientsPerRoom == 0)
+            Client.CreateRoom($"room-{room}", new RoomOptions
+            {
+                MaxPlayers = (byte)plan.ClientsPerRoom,
+                CustomRoomProperties = slot,
+                CustomRoomPropertiesForLobby = ["slot"],
+            });
+        else Client.JoinRandomRoom(slot, (byte)plan.ClientsPerRoom);
+    }
+
+    public bool IsHost(BenchPlan plan) => _index % plan.ClientsPerRoom == 0;
+
     public void SpawnHero()
     {
         _hero = Client.Instantiate("Hero", new Vector3(_index, 0, 0), Quaternion.Identity);
@@ -51,7 +69,7 @@ internal sealed class RelayBenchClient : IBenchClient, INetworkViewTarget
     /// <summary>Players on different machines are not in step: after a pause longer than the stream
     /// period the client's stream schedule restarts at its first service, so a random first service
     /// spreads the records over the period as the bare clients' random start does.</summary>
-    public void StartAfterPause(BenchPlan plan)
+    public void Start(BenchPlan plan)
     {
         long period = Stopwatch.Frequency / plan.RecordsPerSecond;
         _startAt = Stopwatch.GetTimestamp() + period * 3 / 2 + Random.Shared.NextInt64(period);

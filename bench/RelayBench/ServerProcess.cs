@@ -17,6 +17,9 @@ internal sealed class ServerProcess : IDisposable
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
+        // The server under test runs with the relay program's collector, whichever server it is.
+        foreach (var variable in LoadGeneratorGc.Keys) start.Environment.Remove(variable);
+        start.Environment["DOTNET_gcServer"] = "1";
         _process = Process.Start(start) ?? throw new InvalidOperationException("Could not start the server process.");
         string? line = _process.StandardOutput.ReadLine();
         if (line is null || !line.StartsWith("PORT ")) throw new InvalidOperationException($"The {kind} server did not start: {line}");
@@ -32,13 +35,15 @@ internal sealed class ServerProcess : IDisposable
         _process.StandardInput.Flush();
     }
 
-    /// <summary>The time the server's threads spent working since <see cref="Mark"/>.</summary>
-    public TimeSpan Busy()
+    /// <summary>The time the server's threads spent working since <see cref="Mark"/>, and the
+    /// server's own collections meanwhile: those pauses are the server's latency.</summary>
+    public (TimeSpan Busy, int Collections, double PausedMs) Report()
     {
         _process.StandardInput.WriteLine("report");
         _process.StandardInput.Flush();
-        string line = _process.StandardOutput.ReadLine() ?? "0";
-        return TimeSpan.FromMicroseconds(double.Parse(line, System.Globalization.CultureInfo.InvariantCulture));
+        var parts = (_process.StandardOutput.ReadLine() ?? "0 0 0").Split(' ');
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        return (TimeSpan.FromMicroseconds(double.Parse(parts[0], invariant)), int.Parse(parts[1], invariant), double.Parse(parts[2], invariant));
     }
 
     public TimeSpan Cpu
@@ -50,12 +55,22 @@ internal sealed class ServerProcess : IDisposable
         }
     }
 
-    /// <summary>Runs this benchmark again as a child with <paramref name="variable"/> set, passing its
-    /// output through; for runtime settings that must be in place before the process starts.</summary>
-    public static int RerunWith(string variable, string value, string[] args)
+    /// <summary>The load generator's collector settings: the server collector with a gen0 budget that
+    /// outlasts a run, so the clients' garbage is collected between runs and never freezes them inside
+    /// a measured window (real players do not all pause at once). Probes inherit them; the server
+    /// under test does not, and runs with the relay program's collector.</summary>
+    public static readonly Dictionary<string, string> LoadGeneratorGc = new()
+    {
+        ["DOTNET_gcServer"] = "1",
+        ["DOTNET_GCgen0size"] = "0x40000000",
+    };
+
+    /// <summary>Runs this benchmark again as a child with the load generator's collector settings,
+    /// passing its output through; they must be in place before the process starts.</summary>
+    public static int RerunWithLoadGeneratorGc(string[] args)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!, args) { UseShellExecute = false };
-        start.Environment[variable] = value;
+        foreach (var (variable, value) in LoadGeneratorGc) start.Environment[variable] = value;
         using var child = Process.Start(start) ?? throw new InvalidOperationException("Could not restart the benchmark.");
         child.WaitForExit();
         return child.ExitCode;
@@ -80,12 +95,14 @@ internal sealed class ServerProcess : IDisposable
         }
         Console.WriteLine($"PORT {port}");
         Console.Out.Flush();
-        // "mark" starts the measured window, "report" answers with the working time since.
-        var busyAtMark = TimeSpan.Zero;
+        // "mark" starts the measured window, "report" answers with the working time and collections since.
+        var (busyAtMark, gcAtMark, pauseAtMark) = (TimeSpan.Zero, 0, TimeSpan.Zero);
         while (Console.In.ReadLine() is { } command)
         {
-            if (command == "mark") busyAtMark = busy();
-            else if (command == "report") Console.WriteLine(FormattableString.Invariant($"{(busy() - busyAtMark).TotalMicroseconds}"));
+            if (command == "mark") (busyAtMark, gcAtMark, pauseAtMark) = (busy(), GC.CollectionCount(0), GC.GetTotalPauseDuration());
+            else if (command == "report")
+                Console.WriteLine(FormattableString.Invariant(
+                    $"{(busy() - busyAtMark).TotalMicroseconds} {GC.CollectionCount(0) - gcAtMark} {(GC.GetTotalPauseDuration() - pauseAtMark).TotalMilliseconds:0}"));
             Console.Out.Flush();
         }
         server.Dispose();

@@ -13,4 +13,11 @@ internal sealed class Tally
     public void CountDelivered() { if (Recording) Interlocked.Increment(ref _delivered); }
 
     public void CountSent() { if (Recording) Interlocked.Increment(ref _sent); }
+
+    /// <summary>Counts of the probe process, added once its window closed.</summary>
+    public void Add(long delivered, long sent)
+    {
+        Interlocked.Add(ref _delivered, delivered);
+        Interlocked.Add(ref _sent, sent);
+    }
 }

@@ -6,20 +6,24 @@ using LiteNetLib;
 namespace Gravewarden.Net.Relay;
 
 /// <summary>Runs the relay on a UDP port. Used by the headless relay program and, on loopback, by a
-/// game that has no relay configured. Transport threads read and write the sockets in parallel and
-/// hand what arrives to one hub thread, which applies the relay's rules in arrival order and queues
-/// the resulting sends; so the hub needs no locks and nothing it sends is reordered.</summary>
+/// game that has no relay configured. A message is judged and forwarded on the transport thread that
+/// read it, in the pass that read it, and the copies leave with the transport threads' next passes:
+/// no hand-over to another thread stands between arrival and forwarding. The hub's rules run under
+/// one lock, so they need no locks of their own and nothing sent to a peer is reordered.
+/// Disconnections are queued and applied under the lock by the next message or by the relay's clock
+/// thread, which also pushes lobby listings and service counts.</summary>
 public sealed class RelayService : IDisposable
 {
     private readonly TransportShards _shards;
     private readonly RelayHub _hub;
     private readonly Action<string> _log;
     private readonly TimeSpan _tickInterval;
-    private readonly ConcurrentQueue<Arrival> _arrivals = new();
-    private readonly ManualResetEventSlim _wake = new(false, spinCount: 200);
-    private readonly Thread _hubThread;
-    private volatile bool _stopping;
-    private long _lastTick, _hubBusyTicks;
+    private readonly object _gate = new();
+    private readonly ConcurrentQueue<NetPeer> _departures = new();
+    private readonly AutoResetEvent _wake = new(false);
+    private readonly Thread _clock;
+    private bool _stopping; // under _gate
+    private long _lastTick;
 
     private RelayService(RelaySettings settings, Action<string> log)
     {
@@ -30,13 +34,17 @@ public sealed class RelayService : IDisposable
         _shards = new TransportShards(settings.TransportThreads, () =>
         {
             var listener = new EventBasedNetListener();
-            listener.ConnectionRequestEvent += request => Arrive(new Arrival(request, null, null, default));
-            listener.PeerDisconnectedEvent += (peer, _) => Arrive(new Arrival(null, peer, null, default));
-            // The reader is recycled once this returns: the hub gets its own copy.
-            listener.NetworkReceiveEvent += (peer, reader, _, method) => Arrive(new Arrival(null, peer, reader.GetRemainingBytes(), method));
+            listener.ConnectionRequestEvent += OnConnectionRequest;
+            listener.NetworkReceiveEvent += (peer, reader, _, method) => OnReceive(peer, reader, method);
+            // Raised on whichever thread noticed, sometimes inside a call of our own (a kick): never judged there.
+            listener.PeerDisconnectedEvent += (peer, _) =>
+            {
+                _departures.Enqueue(peer);
+                _wake.Set();
+            };
             return listener;
         });
-        _hubThread = new Thread(RunHub) { IsBackground = true, Name = "relay hub" };
+        _clock = new Thread(RunClock) { IsBackground = true, Name = "relay clock" };
         Counters = _hub.Counters;
     }
 
@@ -44,7 +52,7 @@ public sealed class RelayService : IDisposable
     public static RelayService Start(RelaySettings settings, int port = 0, IPAddress? address = null, Action<string>? log = null)
     {
         var service = new RelayService(settings, log ?? (_ => { }));
-        service._hubThread.Start();
+        service._clock.Start();
         try
         {
             service._shards.Start(address ?? IPAddress.Loopback, port, "relay");
@@ -61,76 +69,106 @@ public sealed class RelayService : IDisposable
 
     public RelayCounters Counters { get; }
 
-    /// <summary>Time the relay's threads have spent working: reading and sending, and applying the rules.</summary>
-    public TimeSpan Busy => _shards.Busy + Stopwatch.GetElapsedTime(0, Interlocked.Read(ref _hubBusyTicks));
+    /// <summary>Time the transport threads have spent working: reading, applying the rules and sending.</summary>
+    public TimeSpan Busy => _shards.Busy;
 
-    private void Arrive(Arrival arrival)
+    private void OnConnectionRequest(ConnectionRequest request)
     {
-        _arrivals.Enqueue(arrival);
-        _wake.Set();
-    }
-
-    private void RunHub()
-    {
-        while (!_stopping)
+        lock (_gate)
         {
-            _wake.Wait(_tickInterval);
-            _wake.Reset();
-            long start = Stopwatch.GetTimestamp();
-            bool handled = false;
-            while (_arrivals.TryDequeue(out var arrival))
+            if (_stopping) return;
+            ApplyDepartures();
+            try
             {
-                Handle(arrival);
-                handled = true;
+                _hub.OnConnectionRequest(request);
             }
-            long now = Stopwatch.GetTimestamp();
-            Interlocked.Add(ref _hubBusyTicks, now - start);
-            if (Stopwatch.GetElapsedTime(_lastTick, now) >= _tickInterval)
+            catch (Exception e)
             {
-                _lastTick = now;
-                Guard(_hub.Tick, "the lobby update");
+                Fault(e, "a connection request");
             }
-            // The sends just queued go out with the transport threads' next passes: keep them awake.
-            if (handled) _shards.NoteActivity();
         }
     }
 
-    private void Handle(Arrival arrival)
+    private void OnReceive(NetPeer peer, NetPacketReader reader, DeliveryMethod method)
     {
-        if (arrival.Request is { } request) Guard(() => _hub.OnConnectionRequest(request), "a connection request");
-        else if (arrival.Data is { } data) Guard(() => _hub.OnReceive(arrival.Peer!, data, arrival.Method), $"a message from peer {arrival.Peer!.Id}");
-        else Guard(() => _hub.OnDisconnected(arrival.Peer!), "a disconnection");
+        // The reader is recycled once this returns; the hub copies whatever it keeps.
+        var data = new ReadOnlySpan<byte>(reader.RawData, reader.Position, reader.AvailableBytes);
+        lock (_gate)
+        {
+            if (_stopping) return;
+            ApplyDepartures();
+            try
+            {
+                _hub.OnReceive(peer, data, method);
+            }
+            catch (Exception e)
+            {
+                Fault(e, $"a message from peer {peer.Id}");
+            }
+        }
+    }
+
+    /// <summary>Under the lock: takes out the peers that left, before anything else they might have touched.</summary>
+    private void ApplyDepartures()
+    {
+        while (_departures.TryDequeue(out var peer))
+        {
+            try
+            {
+                _hub.OnDisconnected(peer);
+            }
+            catch (Exception e)
+            {
+                Fault(e, "a disconnection");
+            }
+        }
+    }
+
+    private void RunClock()
+    {
+        while (true)
+        {
+            _wake.WaitOne(_tickInterval);
+            lock (_gate)
+            {
+                if (_stopping) return;
+                ApplyDepartures();
+                long now = Stopwatch.GetTimestamp();
+                if (Stopwatch.GetElapsedTime(_lastTick, now) >= _tickInterval)
+                {
+                    _lastTick = now;
+                    try
+                    {
+                        _hub.Tick();
+                    }
+                    catch (Exception e)
+                    {
+                        Fault(e, "the lobby update");
+                    }
+                }
+            }
+            // What the clock queued goes out with the transport threads' next passes: keep them awake.
+            _shards.NoteActivity();
+        }
     }
 
     /// <summary>A fault of ours must cost one message, never the service or the other rooms.</summary>
-    private void Guard(Action action, string what)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            _log($"relay: internal error on {what}: {e}");
-        }
-    }
+    private void Fault(Exception e, string what) => _log($"relay: internal error on {what}: {e}");
 
     private void StopHub()
     {
-        _stopping = true;
+        lock (_gate) _stopping = true;
         _wake.Set();
-        _hubThread.Join();
+        _clock.Join();
     }
 
     public void Dispose()
     {
-        if (_stopping) return;
+        lock (_gate)
+            if (_stopping) return;
         // The hub stops first, so nothing is sent through a transport that is closing.
         StopHub();
         _shards.Dispose();
         _wake.Dispose();
     }
-
-    /// <summary>Something a transport thread took in: a connection request, a message, or a disconnection.</summary>
-    private readonly record struct Arrival(ConnectionRequest? Request, NetPeer? Peer, byte[]? Data, DeliveryMethod Method);
 }
