@@ -10,11 +10,15 @@ namespace Gravewarden.Engine;
 /// an edge, the move is tried again lifted by the step offset, and that try wins if it got further
 /// and landed no higher than the step offset. Only faces flatter than the slope limit can be
 /// walked up; edges never are (that is what the step is for). Starting overlaps are pushed out first.
+/// Other controllers' capsules are met in closed form (<see cref="UprightCapsule"/>), not through
+/// the generic sweeps, and a move held back only by them skips the step: lifting cannot clear a capsule
+/// that stands taller than the step.
 /// </summary>
 internal sealed class CharacterMover
 {
     public readonly record struct Contact(Collider Collider, Vector3 Point, Vector3 Normal, Vector3 Direction, float Length);
-    public readonly record struct Result(Vector3 Position, CollisionFlags Flags, Contact[] Hits);
+    /// <summary>The move's outcome; <see cref="Hits"/> (first contact per collider) is only good until the next move.</summary>
+    public readonly record struct Result(Vector3 Position, CollisionFlags Flags, IReadOnlyList<Contact> Hits);
 
     enum Pass { Up, Side, Down }
 
@@ -25,6 +29,8 @@ internal sealed class CharacterMover
         public Vector3 Center;
         public CollisionFlags Flags;
         public bool SideBlocked, Landed;
+        // The sideways pass met something other than a neighbour too tall to step over.
+        public bool StepMayHelp;
         public float LandingY;
         public readonly List<Contact> Contacts = new();
 
@@ -32,7 +38,7 @@ internal sealed class CharacterMover
         {
             Center = center;
             Flags = CollisionFlags.None;
-            SideBlocked = Landed = false;
+            SideBlocked = Landed = StepMayHelp = false;
             LandingY = 0;
             Contacts.Clear();
         }
@@ -44,17 +50,21 @@ internal sealed class CharacterMover
     readonly DynamicTree.SweepCastFilterPre sweepPre;
     readonly DynamicTree.SweepCastFilterPost sweepPost;
     readonly Attempt plain = new(), stepped = new();
+    readonly List<Contact> hits = new();
 
     CharacterController self = null!;
     SupportPrimitives.Capsule capsule;
-    float radius, halfLength, skin, walkableY;
+    float radius, halfLength, skin, walkableY, stepOffset;
     Vector3 sweepFrom, sweepDir;
     float sweepLength;
+    // The nearest other controller the current sweep runs into, found while Jitter walks its tree.
+    SweepHit neighbourHit;
+    bool hitNeighbour;
 
     public CharacterMover(PhysicsScene scene)
     {
         this.scene = scene;
-        sweepPre = proxy => proxy is ColliderShape s && Blocks(s.Owner) && !ApartFromController(s, sweepFrom, sweepDir * sweepLength);
+        sweepPre = proxy => proxy is ColliderShape s && Blocks(s.Owner) && !SweepNeighbour(s);
         // A sweep that starts touching reports distance 0: only what it moves into stops it.
         sweepPost = result => result.Lambda > 0 || Vector3.Dot(sweepDir, SurfaceNormal((ColliderShape)result.Entity!, sweepFrom)) < -1e-3f;
     }
@@ -66,21 +76,24 @@ internal sealed class CharacterMover
         scene.SyncForQuery();
         Setup(cc);
         var t = cc.transform;
+        var start = t.position;
         var offset = cc.center * t.lossyScale;
-        var center = Depenetrate(t.position + offset);
+        var center = Depenetrate(start + offset);
         var horizontal = new Vector3(motion.X, 0, motion.Z);
         Run(plain, center, motion, 0);
         var chosen = plain;
-        if (plain.SideBlocked && cc.stepOffset > 0 && horizontal.LengthSquared() > 1e-12f)
+        if (plain.SideBlocked && plain.StepMayHelp && stepOffset > 0 && horizontal.LengthSquared() > 1e-12f)
         {
-            Run(stepped, center, motion, cc.stepOffset);
+            Run(stepped, center, motion, stepOffset);
             var along = Vector3.Normalize(horizontal);
             float ground = center.Y - halfLength - radius - skin;
-            bool lowEnough = !stepped.Landed || stepped.LandingY - ground <= cc.stepOffset + 1e-3f;
+            bool lowEnough = !stepped.Landed || stepped.LandingY - ground <= stepOffset + 1e-3f;
             if (lowEnough && Vector3.Dot(stepped.Center - center, along) > Vector3.Dot(plain.Center - center, along) + 1e-4f)
                 chosen = stepped;
         }
-        return new Result(chosen.Center - offset, chosen.Flags, FirstPerCollider(chosen.Contacts));
+        FirstPerCollider(chosen.Contacts);
+        // A move that went nowhere leaves the position exactly as it was.
+        return new Result(chosen.Center == start + offset ? start : chosen.Center - offset, chosen.Flags, hits);
     }
 
     void Setup(CharacterController cc)
@@ -91,6 +104,7 @@ internal sealed class CharacterMover
         halfLength = cc.CapsuleHalfLength(scale, radius);
         skin = Math.Clamp(cc.skinWidth, 1e-3f, radius * 0.5f);
         walkableY = MathF.Cos(Math.Clamp(cc.slopeLimit, 0f, 89.9f) * MathX.Deg2Rad);
+        stepOffset = cc.stepOffset;
         capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
     }
 
@@ -130,6 +144,7 @@ internal sealed class CharacterMover
             float into = -Vector3.Dot(dir, hit.Normal);
             float travel = Math.Clamp(hit.Distance - skin / MathF.Max(into, 0.2f), pass == Pass.Down ? -skin : 0, length);
             a.Center += dir * travel;
+            if (pass == Pass.Side && !TooTallToStepOver(hit.Shape, a.Center.Y)) a.StepMayHelp = true;
             if (report)
             {
                 a.Contacts.Add(new Contact(hit.Shape.Owner, hit.Point, hit.Normal, dir, travel));
@@ -187,16 +202,63 @@ internal sealed class CharacterMover
         sweepFrom = center;
         sweepDir = dir;
         sweepLength = distance;
+        hitNeighbour = false;
         JQuaternion orientation = JQuaternion.Identity;
         JVector position = center, direction = dir;
-        if (!Tree.SweepCastCapsule(radius, halfLength, orientation, position, direction, distance, sweepPre, sweepPost,
-                out var proxy, out _, out var pointB, out var normal, out float lambda))
-            return false;
+        bool found = Tree.SweepCastCapsule(radius, halfLength, orientation, position, direction, distance, sweepPre, sweepPost,
+            out var proxy, out _, out var pointB, out var normal, out float lambda);
+        if (hitNeighbour && (!found || neighbourHit.Distance <= lambda))
+        {
+            hit = neighbourHit;
+            return true;
+        }
+        if (!found) return false;
         var shape = (ColliderShape)proxy!;
         var n = -(Vector3)normal;
         if (n.LengthSquared() < 0.25f) n = SurfaceNormal(shape, center);
         hit = new SweepHit(shape, pointB, MathX.Normalized(n), lambda);
         return true;
+    }
+
+    /// <summary>The upright capsule of another controller's shape, or false for any other shape.</summary>
+    static bool NeighbourCapsule(ColliderShape s, out UprightCapsule capsule)
+    {
+        if (s.Owner is not CharacterController cc || cc.ownBody is null)
+        {
+            capsule = default;
+            return false;
+        }
+        capsule = new UprightCapsule((Vector3)s.RigidBody!.Position + cc.built.Offset, cc.built.Size.Y / 2, cc.built.Size.X);
+        return true;
+    }
+
+    /// <summary>
+    /// Sweeps the current sweep's capsule against another controller in closed form, keeping the
+    /// nearest hit; true for such shapes, which the generic sweep then passes over.
+    /// </summary>
+    bool SweepNeighbour(ColliderShape s)
+    {
+        if (!NeighbourCapsule(s, out var other)) return false;
+        var self = new UprightCapsule(sweepFrom, halfLength, radius);
+        if (self.Sweep(other, sweepDir, sweepLength, out float lambda, out var normal, out var point)
+            && (!hitNeighbour || lambda < neighbourHit.Distance))
+        {
+            neighbourHit = new SweepHit(s, point, normal, lambda);
+            hitNeighbour = true;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="s"/> is another controller whose straight part stays level with this
+    /// one's from a sideways pass at <paramref name="y"/> up to the step offset above it: lifting
+    /// meets it just the same, so the step cannot get further.
+    /// </summary>
+    bool TooTallToStepOver(ColliderShape s, float y)
+    {
+        if (!NeighbourCapsule(s, out var other)) return false;
+        float bottom = other.Center.Y - other.HalfLength, top = other.Center.Y + other.HalfLength;
+        return y + stepOffset - halfLength <= top && y + halfLength >= bottom;
     }
 
     /// <summary>Normal of <paramref name="shape"/>'s surface facing a capsule at <paramref name="center"/>.</summary>
@@ -213,6 +275,7 @@ internal sealed class CharacterMover
     Vector3 Depenetrate(Vector3 center)
     {
         var extent = new Vector3(radius + skin, halfLength + radius + skin, radius + skin);
+        var bounds = new Vector3(radius, halfLength + radius, radius);
         for (int i = 0; i < 4; i++)
         {
             candidates.Clear();
@@ -220,7 +283,17 @@ internal sealed class CharacterMover
             bool moved = false;
             foreach (var proxy in candidates)
             {
-                if (proxy is not ColliderShape s || !Blocks(s.Owner) || ApartFromController(s, center, Vector3.Zero)) continue;
+                if (proxy is not ColliderShape s || !Blocks(s.Owner)) continue;
+                if (NeighbourCapsule(s, out var other))
+                {
+                    float gap = new UprightCapsule(center, halfLength, radius).Gap(other, out var away, out _);
+                    if (gap >= -1e-4f) continue;
+                    center += away * (skin - gap);
+                    moved = true;
+                    continue;
+                }
+                // Only what the capsule's own box reaches can overlap it (the floor under it, mostly, does not).
+                if (JBoundingBox.Disjoint(new JBoundingBox(center - bounds, center + bounds), proxy.WorldBoundingBox)) continue;
                 var body = s.RigidBody!;
                 JQuaternion oa = JQuaternion.Identity, ob = body.Orientation;
                 JVector pa = center, pb = body.Position;
@@ -233,36 +306,14 @@ internal sealed class CharacterMover
         return center;
     }
 
-    /// <summary>
-    /// True when <paramref name="s"/> is another controller's upright capsule that this capsule,
-    /// moved from <paramref name="from"/> by up to <paramref name="path"/>, stays clear of by more than
-    /// a hair: in a crowd most neighbours' boxes overlap while the capsules do not, and this spares
-    /// them the exact test, which would find nothing either.
-    /// </summary>
-    bool ApartFromController(ColliderShape s, Vector3 from, Vector3 path)
+    void FirstPerCollider(List<Contact> contacts)
     {
-        const float Margin = 0.01f;
-        if (s.Owner is not CharacterController cc || cc.ownBody is null) return false;
-        var other = (Vector3)s.RigidBody!.Position + cc.built.Offset;
-        float otherRadius = cc.built.Size.X, otherHalf = cc.built.Size.Y / 2, reach = radius + otherRadius + Margin;
-        var to = from + path;
-        if (MathF.Min(from.Y, to.Y) - halfLength - (other.Y + otherHalf) > reach) return true;
-        if (other.Y - otherHalf - (MathF.Max(from.Y, to.Y) + halfLength) > reach) return true;
-        // Horizontal distance from the other's axis to the path of this one's.
-        var a = new Vector2(from.X, from.Z);
-        var ab = new Vector2(path.X, path.Z);
-        var o = new Vector2(other.X, other.Z);
-        float len2 = ab.LengthSquared();
-        float t = len2 > 1e-12f ? Math.Clamp(Vector2.Dot(o - a, ab) / len2, 0f, 1f) : 0f;
-        return Vector2.Distance(a + ab * t, o) > reach;
-    }
-
-    static Contact[] FirstPerCollider(List<Contact> contacts)
-    {
-        if (contacts.Count == 0) return Array.Empty<Contact>();
-        var result = new List<Contact>(contacts.Count);
+        hits.Clear();
         foreach (var c in contacts)
-            if (!result.Exists(r => ReferenceEquals(r.Collider, c.Collider))) result.Add(c);
-        return result.ToArray();
+        {
+            bool seen = false;
+            foreach (var h in hits) seen |= ReferenceEquals(h.Collider, c.Collider);
+            if (!seen) hits.Add(c);
+        }
     }
 }
