@@ -125,4 +125,18 @@ public class CrowdTests
         });
         Assert.True(DeepestOverlap(crowd) <= 0.01f);
     }
+
+    [Fact]
+    public void Walkers_held_in_place_keep_their_exact_positions()
+    {
+        using var world = TestWorld.Create();
+        Build.Floor();
+        var crowd = Ring(12, 1f);
+        Close(world, crowd, Vector3.Zero, 4f, 120);
+        var held = crowd.Select(cc => cc.transform.position).ToArray();
+        Close(world, crowd, Vector3.Zero, 4f, 30);
+        // Pressing on the crowd in front (or standing on the floor) is no reason to creep.
+        int still = crowd.Where((cc, i) => cc.transform.position == held[i]).Count();
+        Assert.True(still == crowd.Count, $"{still} of {crowd.Count} held still");
+    }
 }
