@@ -141,9 +141,27 @@ internal sealed class CapsuleProbe
         }
         JQuaternion orientation = JQuaternion.Identity;
         JVector position = center, translation = dir * distance;
+        bool vertical = dir.X == 0 && dir.Z == 0;
         foreach (var s in shapes)
         {
             if (JBoundingBox.Disjoint(swept, s.WorldBoundingBox)) continue;
+            if (vertical && LevelBox(s, out var min, out var max) && center.X > min.X && center.X < max.X && center.Z > min.Z && center.Z < max.Z)
+            {
+                // Straight down onto (or up under) a level box from right above it: the round end
+                // meets the face under the axis. Standing on the floor is the commonest sweep there is.
+                float end = dir.Y < 0 ? center.Y - halfLength - radius : center.Y + halfLength + radius;
+                float face = dir.Y < 0 ? max.Y : min.Y;
+                float gap = (end - face) * -dir.Y;
+                if (gap >= 0)
+                {
+                    if (gap < distance && (!found || gap < hit.Distance))
+                    {
+                        hit = new Hit(s, new Vector3(center.X, face, center.Z), -dir, gap);
+                        found = true;
+                    }
+                    continue;
+                }
+            }
             if (!((ISweepTestable)s).Sweep(capsule, orientation, position, translation, out _, out var pointB, out var jn, out float fraction)) continue;
             float lambda = fraction * distance;
             if (!(fraction < 1) || (found && lambda >= hit.Distance)) continue;
@@ -155,6 +173,21 @@ internal sealed class CapsuleProbe
             found = true;
         }
         return found;
+    }
+
+    /// <summary>The corners of a box collider that stands still and square to the world axes, or false for any other shape.</summary>
+    static bool LevelBox(ColliderShape s, out Vector3 min, out Vector3 max)
+    {
+        min = max = default;
+        var body = s.RigidBody!;
+        if (s.Owner is not BoxCollider box || body.MotionType != Jitter2.Dynamics.MotionType.Static || box.built.Rotation != Quaternion.Identity) return false;
+        var q = body.Orientation;
+        if (q.X != 0 || q.Y != 0 || q.Z != 0 || q.W != 1) return false;
+        var centre = (Vector3)body.Position + box.built.Offset;
+        var half = box.built.Size / 2;
+        min = centre - half;
+        max = centre + half;
+        return true;
     }
 
     /// <summary>Normal of <paramref name="shape"/>'s surface facing the capsule at <paramref name="center"/>.</summary>
