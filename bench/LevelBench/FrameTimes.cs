@@ -8,6 +8,9 @@ sealed class FrameTimes
     readonly List<double> ms = new();
 
     public int Count => ms.Count;
+    /// <summary>Bytes the timed frames allocated on this thread, all together.</summary>
+    public long AllocatedBytes { get; set; }
+    public double AllocatedKBPerFrame => ms.Count == 0 ? 0 : AllocatedBytes / 1024.0 / ms.Count;
     public double Mean => ms.Count == 0 ? 0 : ms.Average();
 
     public double P99

@@ -4,8 +4,10 @@ using Gravewarden.LevelBench;
 
 // Headless cost per frame of Level1 with the bot playing (goal under 1 ms), and with a crowd of
 // the dead chasing the hero (300 alive: goal under 5 ms), by enemy count. Only World.Tick is timed.
-//   dotnet run -c Release --project bench/LevelBench [-- --rounds N]
+//   dotnet run -c Release --project bench/LevelBench [-- --rounds N | --crowd N]
+// --crowd N measures only the crowd of N, for 20 game seconds (for a profiler to watch).
 int rounds = args.Length == 2 && args[0] == "--rounds" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
+int? onlyCrowd = args.Length == 2 && args[0] == "--crowd" ? int.Parse(args[1], CultureInfo.InvariantCulture) : null;
 const double WarmUpSeconds = 10, BotSeconds = 60, CrowdWarmUpSeconds = 3, CrowdSeconds = 10;
 // A round that runs slower than this in wall time stops early: the whole run stays bounded.
 var wallCap = TimeSpan.FromSeconds(12);
@@ -24,7 +26,7 @@ static string FindContent()
 static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "n/a";
 
 // enemies null: the level as it plays; a number: the hero kept alive among that many of the dead.
-FrameTimes Measure(int? enemies, double warmUp, double seconds)
+FrameTimes Measure(int? enemies, double warmUp, double seconds, TimeSpan cap)
 {
     using var match = new Match(content, seed: 7);
     void Frame(FrameTimes? times)
@@ -35,8 +37,17 @@ FrameTimes Measure(int? enemies, double warmUp, double seconds)
     for (int i = 0; i < warmUp * 60; i++) Frame(null);
     var result = new FrameTimes();
     var wall = Stopwatch.StartNew();
-    for (int i = 0; i < seconds * 60 && wall.Elapsed < wallCap; i++) Frame(result);
+    long allocated = GC.GetAllocatedBytesForCurrentThread();
+    for (int i = 0; i < seconds * 60 && wall.Elapsed < cap; i++) Frame(result);
+    result.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
     return result;
+}
+
+if (onlyCrowd is int only)
+{
+    var t = Measure(only, CrowdWarmUpSeconds, 20, TimeSpan.FromMinutes(5));
+    Console.WriteLine($"{only} enemies: {t.Count} frames, mean {t.Mean:0.000} ms, p99 {t.P99:0.000} ms, {t.AllocatedKBPerFrame:0.0} KB allocated a frame   load {Load()}");
+    return;
 }
 
 Console.WriteLine($"Level1 headless, bot playing, {BotSeconds} game seconds after {WarmUpSeconds} s warm-up; {Environment.ProcessorCount} cores");
@@ -44,7 +55,7 @@ Console.WriteLine($"{"round",-6} {"frames",7} {"mean ms",9} {"p99 ms",8}   load 
 var bot = new List<FrameTimes>();
 for (int r = 1; r <= rounds; r++)
 {
-    var t = Measure(null, WarmUpSeconds, BotSeconds);
+    var t = Measure(null, WarmUpSeconds, BotSeconds, wallCap);
     bot.Add(t);
     Console.WriteLine($"{r,-6} {t.Count,7} {t.Mean,9:0.000} {t.P99,8:0.000}   {Load()}");
 }
@@ -53,10 +64,10 @@ Console.WriteLine($"median round: mean {median.Mean:0.000} ms, p99 {median.P99:0
 
 Console.WriteLine();
 Console.WriteLine($"Level1 with the dead chasing the hero (kept alive), {CrowdSeconds} game seconds after {CrowdWarmUpSeconds} s");
-Console.WriteLine($"{"enemies",-8} {"frames",7} {"mean ms",9} {"p99 ms",8}   load average");
+Console.WriteLine($"{"enemies",-8} {"frames",7} {"mean ms",9} {"p99 ms",8} {"KB/frame",9}   load average");
 foreach (int n in new[] { 0, 50, 150, 300 })
 {
-    var t = Measure(n, CrowdWarmUpSeconds, CrowdSeconds);
-    Console.WriteLine($"{n,-8} {t.Count,7} {t.Mean,9:0.000} {t.P99,8:0.000}   {Load()}{(t.Count < CrowdSeconds * 60 ? "  (stopped at the wall-clock cap)" : "")}");
+    var t = Measure(n, CrowdWarmUpSeconds, CrowdSeconds, wallCap);
+    Console.WriteLine($"{n,-8} {t.Count,7} {t.Mean,9:0.000} {t.P99,8:0.000} {t.AllocatedKBPerFrame,9:0.0}   {Load()}{(t.Count < CrowdSeconds * 60 ? "  (stopped at the wall-clock cap)" : "")}");
 }
 Console.WriteLine("goal at 300 enemies: < 5 ms");

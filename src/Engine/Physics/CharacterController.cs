@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
@@ -48,13 +49,26 @@ public sealed class CharacterController : Collider
         }
         var start = transform.position;
         var result = World.Physics.Mover.Move(this, motion);
-        transform.position = result.Position;
+        // Held in place (as most of a crowd is), the object and the bones under it stay as they are.
+        if (result.Position != start) transform.position = result.Position;
         float dt = World.Time.deltaTime;
         velocity = dt > 0 ? (result.Position - start) / dt : Vector3.Zero;
         collisionFlags = result.Flags;
         isGrounded = (result.Flags & CollisionFlags.Below) != 0;
-        foreach (var hit in result.Hits)
-            PhysicsMessages.Send(gameObject, new ControllerColliderHit(this, hit.Collider, hit.Point, hit.Normal, hit.Direction, hit.Length), PhysicsMessages.ControllerHit);
+        int count = result.Hits.Count;
+        if (count == 0) return result.Flags;
+        // The hit callbacks may move other controllers, which reuse the mover's list.
+        var hits = ArrayPool<CharacterMover.Contact>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) hits[i] = result.Hits[i];
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var hit = hits[i];
+                PhysicsMessages.Send(gameObject, new ControllerColliderHit(this, hit.Collider, hit.Point, hit.Normal, hit.Direction, hit.Length), PhysicsMessages.ControllerHit);
+            }
+        }
+        finally { ArrayPool<CharacterMover.Contact>.Shared.Return(hits, clearArray: true); }
         return result.Flags;
     }
 

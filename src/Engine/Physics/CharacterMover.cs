@@ -1,30 +1,32 @@
 using System.Numerics;
-using Jitter2.Collision;
 using Jitter2.LinearMath;
 
 namespace Gravewarden.Engine;
 
 /// <summary>
-/// Collide-and-slide for character controllers, as capsule sweeps through the Jitter tree. A move
+/// Collide-and-slide for character controllers, as capsule sweeps (<see cref="CapsuleProbe"/>). A move
 /// runs as an up pass, a sideways pass and a down pass. When the sideways pass runs into a wall or
 /// an edge, the move is tried again lifted by the step offset, and that try wins if it got further
 /// and landed no higher than the step offset. Only faces flatter than the slope limit can be
 /// walked up; edges never are (that is what the step is for). Starting overlaps are pushed out first.
+/// A move held back only by other controllers skips the step: lifting cannot clear a capsule that
+/// stands taller than the step.
 /// </summary>
 internal sealed class CharacterMover
 {
     public readonly record struct Contact(Collider Collider, Vector3 Point, Vector3 Normal, Vector3 Direction, float Length);
-    public readonly record struct Result(Vector3 Position, CollisionFlags Flags, Contact[] Hits);
+    /// <summary>The move's outcome; <see cref="Hits"/> (first contact per collider) is only good until the next move.</summary>
+    public readonly record struct Result(Vector3 Position, CollisionFlags Flags, IReadOnlyList<Contact> Hits);
 
     enum Pass { Up, Side, Down }
-
-    readonly record struct SweepHit(ColliderShape Shape, Vector3 Point, Vector3 Normal, float Distance);
 
     sealed class Attempt
     {
         public Vector3 Center;
         public CollisionFlags Flags;
         public bool SideBlocked, Landed;
+        // The sideways pass met something other than a neighbour too tall to step over.
+        public bool StepMayHelp;
         public float LandingY;
         public readonly List<Contact> Contacts = new();
 
@@ -32,7 +34,7 @@ internal sealed class CharacterMover
         {
             Center = center;
             Flags = CollisionFlags.None;
-            SideBlocked = Landed = false;
+            SideBlocked = Landed = StepMayHelp = false;
             LandingY = 0;
             Contacts.Clear();
         }
@@ -40,47 +42,46 @@ internal sealed class CharacterMover
 
     const int MaxSlides = 4;
     readonly PhysicsScene scene;
-    readonly List<IDynamicTreeProxy> candidates = new();
-    readonly DynamicTree.SweepCastFilterPre sweepPre;
-    readonly DynamicTree.SweepCastFilterPost sweepPost;
+    readonly CapsuleProbe probe;
     readonly Attempt plain = new(), stepped = new();
+    readonly List<Contact> hits = new();
 
     CharacterController self = null!;
-    SupportPrimitives.Capsule capsule;
-    float radius, halfLength, skin, walkableY;
-    Vector3 sweepFrom, sweepDir;
-    float sweepLength;
+    float radius, halfLength, skin, walkableY, stepOffset;
 
     public CharacterMover(PhysicsScene scene)
     {
         this.scene = scene;
-        sweepPre = proxy => proxy is ColliderShape s && Blocks(s.Owner) && !ApartFromController(s, sweepFrom, sweepDir * sweepLength);
-        // A sweep that starts touching reports distance 0: only what it moves into stops it.
-        sweepPost = result => result.Lambda > 0 || Vector3.Dot(sweepDir, SurfaceNormal((ColliderShape)result.Entity!, sweepFrom)) < -1e-3f;
+        probe = new CapsuleProbe(scene, Blocks);
     }
-
-    DynamicTree Tree => scene.Jitter!.DynamicTree;
 
     public Result Move(CharacterController cc, Vector3 motion)
     {
         scene.SyncForQuery();
         Setup(cc);
         var t = cc.transform;
+        var start = t.position;
         var offset = cc.center * t.lossyScale;
-        var center = Depenetrate(t.position + offset);
         var horizontal = new Vector3(motion.X, 0, motion.Z);
+        // Room for every pass: up by the rise and the step, sideways (or along a slope) by the walk,
+        // down by the fall and whatever the step lifted.
+        float side = horizontal.Length(), rise = MathF.Max(motion.Y, 0) + stepOffset, fall = MathF.Max(-motion.Y, 0);
+        probe.Gather(start + offset, radius, halfLength, skin, new Vector3(side, side + fall, side), new Vector3(side, side + rise, side));
+        var center = probe.Depenetrate(start + offset);
         Run(plain, center, motion, 0);
         var chosen = plain;
-        if (plain.SideBlocked && cc.stepOffset > 0 && horizontal.LengthSquared() > 1e-12f)
+        if (plain.SideBlocked && plain.StepMayHelp && stepOffset > 0 && horizontal.LengthSquared() > 1e-12f)
         {
-            Run(stepped, center, motion, cc.stepOffset);
+            Run(stepped, center, motion, stepOffset);
             var along = Vector3.Normalize(horizontal);
             float ground = center.Y - halfLength - radius - skin;
-            bool lowEnough = !stepped.Landed || stepped.LandingY - ground <= cc.stepOffset + 1e-3f;
+            bool lowEnough = !stepped.Landed || stepped.LandingY - ground <= stepOffset + 1e-3f;
             if (lowEnough && Vector3.Dot(stepped.Center - center, along) > Vector3.Dot(plain.Center - center, along) + 1e-4f)
                 chosen = stepped;
         }
-        return new Result(chosen.Center - offset, chosen.Flags, FirstPerCollider(chosen.Contacts));
+        FirstPerCollider(chosen.Contacts);
+        // A move that went nowhere leaves the position exactly as it was.
+        return new Result(chosen.Center == start + offset ? start : chosen.Center - offset, chosen.Flags, hits);
     }
 
     void Setup(CharacterController cc)
@@ -91,7 +92,7 @@ internal sealed class CharacterMover
         halfLength = cc.CapsuleHalfLength(scale, radius);
         skin = Math.Clamp(cc.skinWidth, 1e-3f, radius * 0.5f);
         walkableY = MathF.Cos(Math.Clamp(cc.slopeLimit, 0f, 89.9f) * MathX.Deg2Rad);
-        capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+        stepOffset = MathF.Max(cc.stepOffset, 0);
     }
 
     bool Blocks(Collider other) =>
@@ -123,13 +124,15 @@ internal sealed class CharacterMover
             float length = move.Length();
             if (length < 1e-6f) return;
             var dir = move / length;
-            if (!Sweep(a.Center, dir, length + skin, out var hit)) { a.Center += move; return; }
+            if (!probe.Sweep(a.Center, dir, length + skin, out var hit)) { a.Center += move; return; }
 
             // Stop short so that the skin is left between the capsule and the surface; coming down,
             // step back up if already closer than that (after riding over an edge).
             float into = -Vector3.Dot(dir, hit.Normal);
             float travel = Math.Clamp(hit.Distance - skin / MathF.Max(into, 0.2f), pass == Pass.Down ? -skin : 0, length);
+            if (MathF.Abs(travel) < 1e-5f) travel = 0;
             a.Center += dir * travel;
+            if (pass == Pass.Side && !TooTallToStepOver(hit.Shape, a.Center.Y)) a.StepMayHelp = true;
             if (report)
             {
                 a.Contacts.Add(new Contact(hit.Shape.Owner, hit.Point, hit.Normal, dir, travel));
@@ -171,7 +174,7 @@ internal sealed class CharacterMover
     /// Normal of the face just behind and below the contact: the contact normal itself on a face,
     /// the face's own normal when the capsule's round touched an edge.
     /// </summary>
-    Vector3 FaceNormal(in SweepHit hit)
+    static Vector3 FaceNormal(in CapsuleProbe.Hit hit)
     {
         var toward = -new Vector3(hit.Normal.X, 0, hit.Normal.Z);
         if (toward.LengthSquared() < 1e-8f) return hit.Normal;
@@ -181,88 +184,26 @@ internal sealed class CharacterMover
         return MathX.Normalized(faceNormal);
     }
 
-    bool Sweep(Vector3 center, Vector3 dir, float distance, out SweepHit hit)
-    {
-        hit = default;
-        sweepFrom = center;
-        sweepDir = dir;
-        sweepLength = distance;
-        JQuaternion orientation = JQuaternion.Identity;
-        JVector position = center, direction = dir;
-        if (!Tree.SweepCastCapsule(radius, halfLength, orientation, position, direction, distance, sweepPre, sweepPost,
-                out var proxy, out _, out var pointB, out var normal, out float lambda))
-            return false;
-        var shape = (ColliderShape)proxy!;
-        var n = -(Vector3)normal;
-        if (n.LengthSquared() < 0.25f) n = SurfaceNormal(shape, center);
-        hit = new SweepHit(shape, pointB, MathX.Normalized(n), lambda);
-        return true;
-    }
-
-    /// <summary>Normal of <paramref name="shape"/>'s surface facing a capsule at <paramref name="center"/>.</summary>
-    Vector3 SurfaceNormal(ColliderShape shape, Vector3 center)
-    {
-        var body = shape.RigidBody!;
-        JQuaternion oa = JQuaternion.Identity, ob = body.Orientation;
-        JVector pa = center, pb = body.Position;
-        NarrowPhase.Collision(capsule, shape, oa, ob, pa, pb, out _, out _, out var normal, out _);
-        return -MathX.Normalized(normal);
-    }
-
-    /// <summary>Pushes the capsule out of whatever it overlaps, to the skin's distance.</summary>
-    Vector3 Depenetrate(Vector3 center)
-    {
-        var extent = new Vector3(radius + skin, halfLength + radius + skin, radius + skin);
-        for (int i = 0; i < 4; i++)
-        {
-            candidates.Clear();
-            Tree.Query(candidates, new JBoundingBox(center - extent, center + extent));
-            bool moved = false;
-            foreach (var proxy in candidates)
-            {
-                if (proxy is not ColliderShape s || !Blocks(s.Owner) || ApartFromController(s, center, Vector3.Zero)) continue;
-                var body = s.RigidBody!;
-                JQuaternion oa = JQuaternion.Identity, ob = body.Orientation;
-                JVector pa = center, pb = body.Position;
-                if (!NarrowPhase.Collision(capsule, s, oa, ob, pa, pb, out _, out _, out var normal, out float depth) || depth <= 1e-4f) continue;
-                center -= MathX.Normalized(normal) * (depth + skin);
-                moved = true;
-            }
-            if (!moved) break;
-        }
-        return center;
-    }
-
     /// <summary>
-    /// True when <paramref name="s"/> is another controller's upright capsule that this capsule,
-    /// moved from <paramref name="from"/> by up to <paramref name="path"/>, stays clear of by more than
-    /// a hair: in a crowd most neighbours' boxes overlap while the capsules do not, and this spares
-    /// them the exact test, which would find nothing either.
+    /// Whether <paramref name="s"/> is another controller whose straight part stays level with this
+    /// one's from a sideways pass at <paramref name="y"/> up to the step offset above it: lifting
+    /// meets it just the same, so the step cannot get further.
     /// </summary>
-    bool ApartFromController(ColliderShape s, Vector3 from, Vector3 path)
+    bool TooTallToStepOver(ColliderShape s, float y)
     {
-        const float Margin = 0.01f;
-        if (s.Owner is not CharacterController cc || cc.ownBody is null) return false;
-        var other = (Vector3)s.RigidBody!.Position + cc.built.Offset;
-        float otherRadius = cc.built.Size.X, otherHalf = cc.built.Size.Y / 2, reach = radius + otherRadius + Margin;
-        var to = from + path;
-        if (MathF.Min(from.Y, to.Y) - halfLength - (other.Y + otherHalf) > reach) return true;
-        if (other.Y - otherHalf - (MathF.Max(from.Y, to.Y) + halfLength) > reach) return true;
-        // Horizontal distance from the other's axis to the path of this one's.
-        var a = new Vector2(from.X, from.Z);
-        var ab = new Vector2(path.X, path.Z);
-        var o = new Vector2(other.X, other.Z);
-        float len2 = ab.LengthSquared();
-        float t = len2 > 1e-12f ? Math.Clamp(Vector2.Dot(o - a, ab) / len2, 0f, 1f) : 0f;
-        return Vector2.Distance(a + ab * t, o) > reach;
+        if (!CapsuleProbe.Upright(s, out var other)) return false;
+        float bottom = other.Center.Y - other.HalfLength, top = other.Center.Y + other.HalfLength;
+        return y + stepOffset - halfLength <= top && y + halfLength >= bottom;
     }
 
-    static Contact[] FirstPerCollider(List<Contact> contacts)
+    void FirstPerCollider(List<Contact> contacts)
     {
-        if (contacts.Count == 0) return Array.Empty<Contact>();
-        var result = new List<Contact>(contacts.Count);
+        hits.Clear();
         foreach (var c in contacts)
-            if (!result.Exists(r => ReferenceEquals(r.Collider, c.Collider))) result.Add(c);
-        return result.ToArray();
+        {
+            bool seen = false;
+            foreach (var h in hits) seen |= ReferenceEquals(h.Collider, c.Collider);
+            if (!seen) hits.Add(c);
+        }
     }
 }

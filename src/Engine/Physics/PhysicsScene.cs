@@ -299,8 +299,11 @@ internal sealed class PhysicsScene : IDisposable
             PhysicsInput.Reject(c, "pose", $"{c.ownPosition} {c.ownRotation}");
             return;
         }
-        c.ownBody!.Position = c.ownPosition;
-        c.ownBody.Orientation = c.ownRotation;
+        // Each assignment refits the body in Jitter's tree: a controller walking on leaves its orientation be.
+        var body = c.ownBody!;
+        if (!((Vector3)body.Position).Equals(c.ownPosition)) body.Position = c.ownPosition;
+        var q = body.Orientation;
+        if (q.X != c.ownRotation.X || q.Y != c.ownRotation.Y || q.Z != c.ownRotation.Z || q.W != c.ownRotation.W) body.Orientation = c.ownRotation;
     }
 
     /// <summary>Bodies resting on something that goes away must wake up and fall.</summary>

@@ -43,6 +43,21 @@ public class CharacterControllerTests
         Assert.False(cc.isGrounded);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(45f)]
+    public void Lands_on_a_floor_whose_box_sits_off_its_object_square_or_turned(float yaw)
+    {
+        using var world = TestWorld.Create();
+        var floor = Build.Box(new Vector3(0, -3, 0), new Vector3(20, 1, 20), "floor");
+        floor.center = new Vector3(0, 2.5f, 0); // top face at y = 0
+        floor.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad);
+        var cc = Build.Character(new Vector3(1, 2, 1));
+        Walk(world, cc, Vector3.Zero, 40);
+        Assert.True(cc.isGrounded);
+        Assert.InRange(cc.transform.position.Y, -0.01f, 0.01f);
+    }
+
     [Fact]
     public void Slides_along_a_wall_it_walks_into_at_an_angle()
     {

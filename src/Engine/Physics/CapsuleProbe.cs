@@ -1,0 +1,202 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Gravewarden.Engine;
+
+/// <summary>
+/// The colliders one character move can reach, gathered by a single query of the Jitter tree, and
+/// the sweeps and overlap tests of the mover's upright capsule against them. Other controllers are
+/// met in closed form (<see cref="UprightCapsule"/>); everything else through Jitter's exact tests.
+/// A move sweeps several times over the same few colliders, so walking the tree once saves the most.
+/// </summary>
+internal sealed class CapsuleProbe
+{
+    /// <summary>Where a sweep first touched a collider: the point on it, its surface normal facing the capsule, the distance travelled.</summary>
+    public readonly record struct Hit(ColliderShape Shape, Vector3 Point, Vector3 Normal, float Distance);
+
+    readonly record struct Neighbour(ColliderShape Shape, UprightCapsule Capsule);
+
+    // How far the capsule may be pushed out of overlaps before the colliders are gathered again.
+    const float Slack = 0.25f;
+    readonly PhysicsScene scene;
+    readonly List<IDynamicTreeProxy> found = new();
+    readonly List<Neighbour> neighbours = new();
+    readonly List<ColliderShape> shapes = new();
+    readonly Func<Collider, bool> blocks;
+    SupportPrimitives.Capsule capsule;
+    float radius, halfLength, skin;
+    Vector3 gatheredAt, reachLow, reachHigh;
+
+    /// <param name="blocks">Whether a collider stops the capsule at all.</param>
+    public CapsuleProbe(PhysicsScene scene, Func<Collider, bool> blocks)
+    {
+        this.scene = scene;
+        this.blocks = blocks;
+    }
+
+    DynamicTree Tree => scene.Jitter!.DynamicTree;
+
+    /// <summary>
+    /// Gathers what a capsule centred at <paramref name="center"/> can touch while it moves up to
+    /// <paramref name="reachLow"/> below and <paramref name="reachHigh"/> above its own bounds.
+    /// </summary>
+    public void Gather(Vector3 center, float capsuleRadius, float capsuleHalfLength, float skinWidth, Vector3 reachLow, Vector3 reachHigh)
+    {
+        radius = capsuleRadius;
+        halfLength = capsuleHalfLength;
+        skin = skinWidth;
+        capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+        this.reachLow = reachLow + new Vector3(2 * skin + Slack);
+        this.reachHigh = reachHigh + new Vector3(2 * skin + Slack);
+        GatherAround(center);
+    }
+
+    void GatherAround(Vector3 center)
+    {
+        gatheredAt = center;
+        var extent = new Vector3(radius, halfLength + radius, radius);
+        found.Clear();
+        neighbours.Clear();
+        shapes.Clear();
+        Tree.Query(found, new JBoundingBox(center - extent - reachLow, center + extent + reachHigh));
+        foreach (var proxy in found)
+        {
+            if (proxy is not ColliderShape s || !blocks(s.Owner)) continue;
+            if (Upright(s, out var other)) neighbours.Add(new Neighbour(s, other));
+            else shapes.Add(s);
+        }
+    }
+
+    /// <summary>The upright capsule of another controller's shape, or false for any other shape.</summary>
+    public static bool Upright(ColliderShape s, out UprightCapsule capsule)
+    {
+        if (s.Owner is not CharacterController cc || cc.ownBody is null)
+        {
+            capsule = default;
+            return false;
+        }
+        capsule = new UprightCapsule((Vector3)s.RigidBody!.Position + cc.built.Offset, cc.built.Size.Y / 2, cc.built.Size.X);
+        return true;
+    }
+
+    JBoundingBox Bounds(Vector3 center)
+    {
+        var extent = new Vector3(radius, halfLength + radius, radius);
+        return new JBoundingBox(center - extent, center + extent);
+    }
+
+    /// <summary>Pushes the capsule out of whatever it overlaps, to the skin's distance.</summary>
+    public Vector3 Depenetrate(Vector3 center)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            if (Vector3.Distance(center, gatheredAt) > Slack) GatherAround(center);
+            bool moved = false;
+            foreach (var n in neighbours)
+            {
+                float gap = new UprightCapsule(center, halfLength, radius).Gap(n.Capsule, out var away, out _);
+                if (gap >= -1e-4f) continue;
+                center += away * (skin - gap);
+                moved = true;
+            }
+            foreach (var s in shapes)
+            {
+                // Only what the capsule's own box reaches can overlap it (the floor under it, mostly, does not).
+                if (JBoundingBox.Disjoint(Bounds(center), s.WorldBoundingBox)) continue;
+                var body = s.RigidBody!;
+                JQuaternion oa = JQuaternion.Identity, ob = body.Orientation;
+                JVector pa = center, pb = body.Position;
+                if (!NarrowPhase.Collision(capsule, s, oa, ob, pa, pb, out _, out _, out var normal, out float depth) || depth <= 1e-4f) continue;
+                center -= MathX.Normalized(normal) * (depth + skin);
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        if (Vector3.Distance(center, gatheredAt) > Slack) GatherAround(center);
+        return center;
+    }
+
+    /// <summary>
+    /// Sweeps the capsule from <paramref name="center"/> along the unit <paramref name="dir"/> for
+    /// less than <paramref name="distance"/> and finds the nearest collider it runs into. One that it
+    /// starts touching only counts when the capsule moves into it.
+    /// </summary>
+    public bool Sweep(Vector3 center, Vector3 dir, float distance, out Hit hit)
+    {
+        hit = default;
+        bool found = false;
+        var extent = new Vector3(radius, halfLength + radius, radius);
+        var to = center + dir * distance;
+        var swept = new JBoundingBox(Vector3.Min(center, to) - extent, Vector3.Max(center, to) + extent);
+        var self = new UprightCapsule(center, halfLength, radius);
+        foreach (var n in neighbours)
+        {
+            if (JBoundingBox.Disjoint(swept, n.Shape.WorldBoundingBox)) continue;
+            if (self.Sweep(n.Capsule, dir, distance, out float lambda, out var normal, out var point) && (!found || lambda < hit.Distance))
+            {
+                hit = new Hit(n.Shape, point, normal, lambda);
+                found = true;
+            }
+        }
+        JQuaternion orientation = JQuaternion.Identity;
+        JVector position = center, translation = dir * distance;
+        bool vertical = dir.X == 0 && dir.Z == 0;
+        foreach (var s in shapes)
+        {
+            if (JBoundingBox.Disjoint(swept, s.WorldBoundingBox)) continue;
+            if (vertical && LevelBox(s, out var min, out var max) && center.X > min.X && center.X < max.X && center.Z > min.Z && center.Z < max.Z)
+            {
+                // Straight down onto (or up under) a level box from right above it: the round end
+                // meets the face under the axis. Standing on the floor is the commonest sweep there is.
+                float end = dir.Y < 0 ? center.Y - halfLength - radius : center.Y + halfLength + radius;
+                float face = dir.Y < 0 ? max.Y : min.Y;
+                float gap = (end - face) * -dir.Y;
+                if (gap >= 0)
+                {
+                    if (gap < distance && (!found || gap < hit.Distance))
+                    {
+                        hit = new Hit(s, new Vector3(center.X, face, center.Z), -dir, gap);
+                        found = true;
+                    }
+                    continue;
+                }
+            }
+            if (!((ISweepTestable)s).Sweep(capsule, orientation, position, translation, out _, out var pointB, out var jn, out float fraction)) continue;
+            float lambda = fraction * distance;
+            if (!(fraction < 1) || (found && lambda >= hit.Distance)) continue;
+            var normal = -(Vector3)jn;
+            if (normal.LengthSquared() < 0.25f) normal = SurfaceNormal(s, center);
+            // A sweep that starts touching reports distance 0: only what it moves into stops it.
+            if (lambda <= 0 && Vector3.Dot(dir, normal) >= -1e-3f) continue;
+            hit = new Hit(s, pointB, MathX.Normalized(normal), lambda);
+            found = true;
+        }
+        return found;
+    }
+
+    /// <summary>The corners of a box collider that stands still and square to the world axes, or false for any other shape.</summary>
+    static bool LevelBox(ColliderShape s, out Vector3 min, out Vector3 max)
+    {
+        min = max = default;
+        var body = s.RigidBody!;
+        if (s.Owner is not BoxCollider box || body.MotionType != Jitter2.Dynamics.MotionType.Static || box.built.Rotation != Quaternion.Identity) return false;
+        var q = body.Orientation;
+        if (q.X != 0 || q.Y != 0 || q.Z != 0 || q.W != 1) return false;
+        var centre = (Vector3)body.Position + box.built.Offset;
+        var half = box.built.Size / 2;
+        min = centre - half;
+        max = centre + half;
+        return true;
+    }
+
+    /// <summary>Normal of <paramref name="shape"/>'s surface facing the capsule at <paramref name="center"/>.</summary>
+    Vector3 SurfaceNormal(ColliderShape shape, Vector3 center)
+    {
+        var body = shape.RigidBody!;
+        JQuaternion oa = JQuaternion.Identity, ob = body.Orientation;
+        JVector pa = center, pb = body.Position;
+        NarrowPhase.Collision(capsule, shape, oa, ob, pa, pb, out _, out _, out var normal, out _);
+        return -MathX.Normalized(normal);
+    }
+}
