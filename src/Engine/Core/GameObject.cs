@@ -129,7 +129,7 @@ public sealed class GameObject : Object
         if (!includeInactive && !activeInHierarchy && !dormant) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in transform)
+        foreach (var child in transform.Children)
         {
             var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
@@ -149,7 +149,7 @@ public sealed class GameObject : Object
         if (!includeInactive && !activeInHierarchy && !dormant) return;
         foreach (var c in components)
             if (c is T t && !c.destroyed) list.Add(t);
-        foreach (var child in transform)
+        foreach (var child in transform.Children)
             child.gameObject.CollectInChildren(list, includeInactive);
     }
 

@@ -16,15 +16,34 @@ public sealed class Transform : Component, IEnumerable<Transform>
     Matrix4x4 worldMatrix = Matrix4x4.Identity;
     Quaternion worldRotation = Quaternion.Identity;
     bool dirty = true;
+    // Counts the recomputations of the world matrix: what is cached from it (renderer bounds) is
+    // still good while this has not moved.
+    internal int poseStamp;
 
     // Registered colliders and rigid bodies on this object: the physics scene hears when they move.
     internal int physicsParts;
 
     internal Transform() { }
 
-    public Vector3 localPosition { get => localPos; set { localPos = value; MarkDirty(); } }
-    public Quaternion localRotation { get => localRot; set { localRot = Quaternion.Normalize(value); MarkDirty(); } }
-    public Vector3 localScale { get => localScl; set { localScl = value; MarkDirty(); } }
+    // Writing the value already held moves nothing: the AI and the animation players write every
+    // frame, and an unchanged pose must not dirty whole skeletons.
+    public Vector3 localPosition
+    {
+        get => localPos;
+        set { if (value == localPos) return; localPos = value; MarkDirty(); }
+    }
+
+    public Quaternion localRotation
+    {
+        get => localRot;
+        set { var q = Quaternion.Normalize(value); if (q == localRot) return; localRot = q; MarkDirty(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => localScl;
+        set { if (value == localScl) return; localScl = value; MarkDirty(); }
+    }
     public Vector3 localEulerAngles { get => MathX.ToEuler(localRot); set => localRotation = MathX.Euler(value); }
 
     public Vector3 position
@@ -56,6 +75,8 @@ public sealed class Transform : Component, IEnumerable<Transform>
     public int childCount => children.Count;
     public Transform GetChild(int index) => children[index];
     public IEnumerator<Transform> GetEnumerator() => children.ToList().GetEnumerator();
+    /// <summary>The children themselves, for engine walks that call no game code on the way.</summary>
+    internal List<Transform> Children => children;
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
     public void SetPositionAndRotation(Vector3 pos, Quaternion rot) { position = pos; rotation = rot; }
@@ -164,10 +185,17 @@ public sealed class Transform : Component, IEnumerable<Transform>
     void MarkDirty()
     {
         World.TransformVersion++;
-        if (dirty) return;
+        if (!dirty) MarkSubtree();
+    }
+
+    // Stops at dirty descendants: below a dirty transform everything is dirty already.
+    void MarkSubtree()
+    {
         dirty = true;
         if (physicsParts > 0) World.Physics.TransformMoved(this);
-        foreach (var c in children) c.MarkDirty();
+        var list = children;
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].dirty) list[i].MarkSubtree();
     }
 
     void Refresh()
@@ -185,6 +213,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
             worldRotation = Quaternion.Normalize(parentTransform.rotation * localRot);
         }
         dirty = false;
+        poseStamp++;
     }
 
     /// <summary>Copies the local pose of another transform (used by Instantiate).</summary>
