@@ -16,6 +16,8 @@ public sealed class GameObject : Object
     internal bool keepOnLoad;
     internal bool registered;
     internal readonly long creationIndex;
+    // Bumped when a component joins or leaves: lookups cached by components stay good until then.
+    internal int componentsVersion;
 
     /// <summary>Creates a live, active object at the world's root.</summary>
     public GameObject(string name = "GameObject") : this(name, null) { }
@@ -96,11 +98,16 @@ public sealed class GameObject : Object
         var c = (Component)Activator.CreateInstance(type, nonPublic: true)!;
         c.Attach(this);
         components.Add(c);
+        componentsVersion++;
         if (!dormant) world.Lifecycle.ComponentAdded(c);
         return c;
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        components.Remove(c);
+        componentsVersion++;
+    }
 
     public T? GetComponent<T>() where T : class
     {
