@@ -9,12 +9,14 @@ public sealed class GameObject : Object
 {
     readonly World world;
     internal readonly List<Component> components = new();
-    string objectTag = "Untagged";
+    string objectTag = UntaggedTag;
     int objectLayer;
 
     internal bool dormant;
     internal bool keepOnLoad;
     internal bool registered;
+    // Place in the world's list of live objects: the tag lists keep that order.
+    internal long registrationIndex;
     internal readonly long creationIndex;
     // Bumped when a component joins or leaves: lookups cached by components stay good until then.
     internal int componentsVersion;
@@ -53,8 +55,17 @@ public sealed class GameObject : Object
     public string tag
     {
         get => objectTag;
-        set => objectTag = string.IsNullOrEmpty(value) ? "Untagged" : value;
+        set
+        {
+            var t = string.IsNullOrEmpty(value) ? UntaggedTag : value;
+            if (t == objectTag) return;
+            var old = objectTag;
+            objectTag = t;
+            if (registered && !destroyed) world.Retag(this, old);
+        }
     }
+
+    internal const string UntaggedTag = "Untagged";
 
     public int layer
     {
