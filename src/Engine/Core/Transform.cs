@@ -201,16 +201,24 @@ public sealed class Transform : Component, IEnumerable<Transform>
     void Refresh()
     {
         if (!dirty) return;
-        var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
-        if (parentTransform is null)
+        // Scale, then rotation, then translation, written out: the products with the zeros and
+        // ones of the separate matrices change no bit, so this is the same matrix, made cheaply.
+        var m = Matrix4x4.CreateFromQuaternion(localRot);
+        m.M11 *= localScl.X; m.M12 *= localScl.X; m.M13 *= localScl.X;
+        m.M21 *= localScl.Y; m.M22 *= localScl.Y; m.M23 *= localScl.Y;
+        m.M31 *= localScl.Z; m.M32 *= localScl.Z; m.M33 *= localScl.Z;
+        m.M41 = localPos.X; m.M42 = localPos.Y; m.M43 = localPos.Z;
+        var p = parentTransform;
+        if (p is null)
         {
-            worldMatrix = local;
+            worldMatrix = m;
             worldRotation = localRot;
         }
         else
         {
-            worldMatrix = local * parentTransform.localToWorldMatrix;
-            worldRotation = Quaternion.Normalize(parentTransform.rotation * localRot);
+            p.Refresh();
+            worldMatrix = m * p.worldMatrix;
+            worldRotation = Quaternion.Normalize(p.worldRotation * localRot);
         }
         dirty = false;
         poseStamp++;

@@ -15,7 +15,9 @@ public sealed class World : IDisposable
     // their targets up every frame.
     readonly Dictionary<string, List<GameObject>> tagged = new();
     long creationCounter, registrationCounter;
-    bool objectsDirty;
+    // Removals not yet swept out of the object and behaviour lists (everything that walks them
+    // skips destroyed entries): the sweep waits until they are worth a pass over thousands of bones.
+    int pendingRemovals;
     bool disposed;
 
     public World(WorldOptions? options = null)
@@ -159,17 +161,17 @@ public sealed class World : IDisposable
         list.Insert(i, go);
     }
 
-    internal void MarkObjectsDirty() => objectsDirty = true;
+    internal void MarkObjectsDirty() => pendingRemovals++;
 
     internal IReadOnlyList<GameObject> Objects => objects;
 
     void Compact()
     {
-        if (!objectsDirty) return;
+        if (pendingRemovals == 0 || pendingRemovals * 16 < objects.Count) return;
         objects.RemoveAll(o => o.destroyed);
         foreach (var list in tagged.Values) list.RemoveAll(o => o.destroyed);
         Lifecycle.Compact();
-        objectsDirty = false;
+        pendingRemovals = 0;
     }
 
     /// <summary>Reports an exception thrown by game code: logged, or rethrown when the options ask for it.</summary>
