@@ -108,4 +108,36 @@ public class TransformTests
         Near(leaf.position, Vector3.Transform(new Vector3(0, 0, 1), root.localToWorldMatrix));
         Assert.True(world.TransformVersion > version);
     }
+    [Fact]
+    public void A_collider_deep_in_a_hierarchy_follows_every_ancestor_that_moves_it_also_after_reparenting()
+    {
+        using var world = TestWorld.Create();
+        var body = new GameObject("body").transform;
+        var arm = new GameObject("arm", body).transform;
+        var hand = new GameObject("hand", arm).transform;
+        hand.gameObject.AddComponent<BoxCollider>();
+        var other = new GameObject("other").transform;
+        other.position = new Vector3(0, 0, 50);
+        world.Run(1);
+
+        bool HitAt(float x, float z) => Gravewarden.Engine.Physics.Raycast(new Vector3(x, 10, z), -Vector3.UnitY, 20f);
+        Assert.True(HitAt(0, 0));
+        body.position = new Vector3(20, 0, 0);
+        Assert.True(HitAt(20, 0));
+        Assert.False(HitAt(0, 0));
+
+        arm.SetParent(other, worldPositionStays: false);
+        Assert.True(HitAt(0, 50));
+        arm.localPosition = new Vector3(0, 0, 5);
+        Assert.True(HitAt(0, 55));
+        other.rotation = MathX.Euler(0, 90, 0); // the new parent alone turns it: local +Z is world +X
+        Assert.True(HitAt(5, 50));
+        body.position = new Vector3(-20, 0, 0); // the old body no longer carries it
+        Assert.True(HitAt(5, 50));
+
+        Object.DestroyImmediate(hand.gameObject);
+        Assert.False(HitAt(5, 50));
+        other.position = new Vector3(0, 0, 60); // nothing left below to tell the physics about
+        Assert.False(HitAt(0, 60));
+    }
 }
