@@ -11,8 +11,6 @@ public abstract class Behaviour : Component
 {
     bool isEnabled = true;
     internal bool awoken, started, enabledCalled;
-    // Which per-frame methods the type overrides, found on the first frame it runs; -1 until then.
-    internal int framePhases = -1;
 
     public bool enabled
     {

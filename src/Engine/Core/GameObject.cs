@@ -9,13 +9,17 @@ public sealed class GameObject : Object
 {
     readonly World world;
     internal readonly List<Component> components = new();
-    string objectTag = "Untagged";
+    string objectTag = UntaggedTag;
     int objectLayer;
 
     internal bool dormant;
     internal bool keepOnLoad;
     internal bool registered;
+    // Place in the world's list of live objects: the tag lists keep that order.
+    internal long registrationIndex;
     internal readonly long creationIndex;
+    // Bumped when a component joins or leaves: lookups cached by components stay good until then.
+    internal int componentsVersion;
 
     /// <summary>Creates a live, active object at the world's root.</summary>
     public GameObject(string name = "GameObject") : this(name, null) { }
@@ -51,8 +55,17 @@ public sealed class GameObject : Object
     public string tag
     {
         get => objectTag;
-        set => objectTag = string.IsNullOrEmpty(value) ? "Untagged" : value;
+        set
+        {
+            var t = string.IsNullOrEmpty(value) ? UntaggedTag : value;
+            if (t == objectTag) return;
+            var old = objectTag;
+            objectTag = t;
+            if (registered && !destroyed) world.Retag(this, old);
+        }
     }
+
+    internal const string UntaggedTag = "Untagged";
 
     public int layer
     {
@@ -96,11 +109,16 @@ public sealed class GameObject : Object
         var c = (Component)Activator.CreateInstance(type, nonPublic: true)!;
         c.Attach(this);
         components.Add(c);
+        componentsVersion++;
         if (!dormant) world.Lifecycle.ComponentAdded(c);
         return c;
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        components.Remove(c);
+        componentsVersion++;
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -129,7 +147,7 @@ public sealed class GameObject : Object
         if (!includeInactive && !activeInHierarchy && !dormant) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in transform)
+        foreach (var child in transform.Children)
         {
             var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
@@ -149,7 +167,7 @@ public sealed class GameObject : Object
         if (!includeInactive && !activeInHierarchy && !dormant) return;
         foreach (var c in components)
             if (c is T t && !c.destroyed) list.Add(t);
-        foreach (var child in transform)
+        foreach (var child in transform.Children)
             child.gameObject.CollectInChildren(list, includeInactive);
     }
 

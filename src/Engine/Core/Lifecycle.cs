@@ -12,6 +12,9 @@ internal sealed class Lifecycle
     static readonly ConcurrentDictionary<Type, int> phasesByType = new();
     readonly World world;
     readonly List<Behaviour> behaviours = new();
+    // The behaviours whose type has the phase's method, in the same order as behaviours: a phase
+    // walks only those, not every renderer and collider of every skeleton.
+    readonly List<Behaviour>[] byPhase = [new(), new(), new(), new()];
     List<Behaviour> pendingStart = new();
     List<Behaviour> startingNow = new();
 
@@ -22,7 +25,7 @@ internal sealed class Lifecycle
     public void ComponentAdded(Component c)
     {
         if (c is not Behaviour b) return;
-        behaviours.Add(b);
+        Add(b);
         if (c.gameObject.activeInHierarchy) Activate(b);
     }
 
@@ -40,8 +43,16 @@ internal sealed class Lifecycle
         go.dormant = false;
         world.Register(go);
         foreach (var c in go.components)
-            if (c is Behaviour b) behaviours.Add(b);
+            if (c is Behaviour b) Add(b);
         foreach (var child in t) Register(child);
+    }
+
+    void Add(Behaviour b)
+    {
+        behaviours.Add(b);
+        int phases = PhasesOf(b.GetType());
+        for (int p = 0; p < byPhase.Length; p++)
+            if ((phases & (1 << p)) != 0) byPhase[p].Add(b);
     }
 
     public void ActiveChanged(GameObject go, bool nowActive)
@@ -128,13 +139,12 @@ internal sealed class Lifecycle
     /// <summary>Runs a phase on the started, enabled behaviours on active objects; ones added meanwhile wait for the next frame.</summary>
     void RunAll(Phase phase, Action<Behaviour>? beforeEach = null)
     {
-        int n = behaviours.Count;
+        var list = byPhase[(int)phase];
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = behaviours[i];
+            var b = list[i];
             if (!b.started || !b.enabledCalled || b.destroyed) continue;
-            if (b.framePhases < 0) b.framePhases = PhasesOf(b.GetType());
-            if ((b.framePhases & (1 << (int)phase)) == 0) continue;
             try
             {
                 switch (phase)
@@ -188,6 +198,7 @@ internal sealed class Lifecycle
     public void Compact()
     {
         behaviours.RemoveAll(b => b.destroyed);
+        foreach (var list in byPhase) list.RemoveAll(b => b.destroyed);
         pendingStart.RemoveAll(b => b.destroyed);
     }
 }

@@ -12,19 +12,53 @@ public sealed class Transform : Component, IEnumerable<Transform>
     Transform? parentTransform;
     readonly List<Transform> children = new();
 
-    // World matrix cache. Invariant: a dirty transform has only dirty descendants.
+    // World matrix cache, checked when read rather than pushed down on every write: it is good
+    // while the local pose is unchanged and the parent's matrix is the one it was built from.
+    // Moving a body thus costs nothing for its bones until something looks at them.
     Matrix4x4 worldMatrix = Matrix4x4.Identity;
     Quaternion worldRotation = Quaternion.Identity;
-    bool dirty = true;
+    bool localChanged = true;
+    int parentStampUsed;
+    // Counts the recomputations of the world matrix: what is cached from it (renderer bounds,
+    // children's matrices) is still good while this has not moved.
+    internal int poseStamp;
 
-    // Registered colliders and rigid bodies on this object: the physics scene hears when they move.
-    internal int physicsParts;
+    // Registered colliders and rigid bodies on this object, and in its whole subtree: the physics
+    // scene hears when they move, and a move walks down only towards them.
+    int ownPhysicsParts, physicsPartsBelow;
+
+    internal int physicsParts
+    {
+        get => ownPhysicsParts;
+        set
+        {
+            int change = value - ownPhysicsParts;
+            ownPhysicsParts = value;
+            for (var t = this; t is not null; t = t.parentTransform) t.physicsPartsBelow += change;
+        }
+    }
 
     internal Transform() { }
 
-    public Vector3 localPosition { get => localPos; set { localPos = value; MarkDirty(); } }
-    public Quaternion localRotation { get => localRot; set { localRot = Quaternion.Normalize(value); MarkDirty(); } }
-    public Vector3 localScale { get => localScl; set { localScl = value; MarkDirty(); } }
+    // Writing the value already held moves nothing: the AI and the animation players write every
+    // frame, and an unchanged pose must not dirty whole skeletons.
+    public Vector3 localPosition
+    {
+        get => localPos;
+        set { if (value == localPos) return; localPos = value; MarkDirty(); }
+    }
+
+    public Quaternion localRotation
+    {
+        get => localRot;
+        set { var q = Quaternion.Normalize(value); if (q == localRot) return; localRot = q; MarkDirty(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => localScl;
+        set { if (value == localScl) return; localScl = value; MarkDirty(); }
+    }
     public Vector3 localEulerAngles { get => MathX.ToEuler(localRot); set => localRotation = MathX.Euler(value); }
 
     public Vector3 position
@@ -56,6 +90,8 @@ public sealed class Transform : Component, IEnumerable<Transform>
     public int childCount => children.Count;
     public Transform GetChild(int index) => children[index];
     public IEnumerator<Transform> GetEnumerator() => children.ToList().GetEnumerator();
+    /// <summary>The children themselves, for engine walks that call no game code on the way.</summary>
+    internal List<Transform> Children => children;
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
     public void SetPositionAndRotation(Vector3 pos, Quaternion rot) { position = pos; rotation = rot; }
@@ -73,9 +109,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
         var pos = position; var rot = rotation; var scale = lossyScale;
         bool wasActive = go.activeInHierarchy;
-        parentTransform?.children.Remove(this);
-        parentTransform = newParent;
-        newParent?.children.Add(this);
+        Relink(newParent);
         World.HierarchyVersion++;
         if (worldPositionStays)
         {
@@ -94,16 +128,23 @@ public sealed class Transform : Component, IEnumerable<Transform>
     /// <summary>Hangs a dormant clone under its parent before it turns live, keeping its local pose.</summary>
     internal void AttachDormant(Transform newParent)
     {
-        parentTransform = newParent;
-        newParent.children.Add(this);
+        Relink(newParent);
         MarkDirty();
     }
 
     internal void DetachFromParent()
     {
-        parentTransform?.children.Remove(this);
-        parentTransform = null;
+        Relink(null);
         MarkDirty();
+    }
+
+    void Relink(Transform? newParent)
+    {
+        for (var t = parentTransform; t is not null; t = t.parentTransform) t.physicsPartsBelow -= physicsPartsBelow;
+        parentTransform?.children.Remove(this);
+        parentTransform = newParent;
+        newParent?.children.Add(this);
+        for (var t = newParent; t is not null; t = t.parentTransform) t.physicsPartsBelow += physicsPartsBelow;
     }
 
     /// <summary>A direct child by name, or a path of names separated by '/'.</summary>
@@ -164,27 +205,51 @@ public sealed class Transform : Component, IEnumerable<Transform>
     void MarkDirty()
     {
         World.TransformVersion++;
-        if (dirty) return;
-        dirty = true;
-        if (physicsParts > 0) World.Physics.TransformMoved(this);
-        foreach (var c in children) c.MarkDirty();
+        localChanged = true;
+        if (physicsPartsBelow > 0) TellPhysics();
+    }
+
+    // The colliders and bodies in the moved subtree follow it at the next sync.
+    void TellPhysics()
+    {
+        if (ownPhysicsParts > 0) World.Physics.TransformMoved(this);
+        var list = children;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].physicsPartsBelow > 0) list[i].TellPhysics();
     }
 
     void Refresh()
     {
-        if (!dirty) return;
-        var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
-        if (parentTransform is null)
+        var p = parentTransform;
+        if (p is null)
         {
-            worldMatrix = local;
+            if (!localChanged) return;
+        }
+        else
+        {
+            p.Refresh();
+            if (!localChanged && p.poseStamp == parentStampUsed) return;
+        }
+        // Scale, then rotation, then translation, written out: the products with the zeros and
+        // ones of the separate matrices change no bit, so this is the same matrix, made cheaply.
+        var m = Matrix4x4.CreateFromQuaternion(localRot);
+        m.M11 *= localScl.X; m.M12 *= localScl.X; m.M13 *= localScl.X;
+        m.M21 *= localScl.Y; m.M22 *= localScl.Y; m.M23 *= localScl.Y;
+        m.M31 *= localScl.Z; m.M32 *= localScl.Z; m.M33 *= localScl.Z;
+        m.M41 = localPos.X; m.M42 = localPos.Y; m.M43 = localPos.Z;
+        if (p is null)
+        {
+            worldMatrix = m;
             worldRotation = localRot;
         }
         else
         {
-            worldMatrix = local * parentTransform.localToWorldMatrix;
-            worldRotation = Quaternion.Normalize(parentTransform.rotation * localRot);
+            worldMatrix = m * p.worldMatrix;
+            worldRotation = Quaternion.Normalize(p.worldRotation * localRot);
+            parentStampUsed = p.poseStamp;
         }
-        dirty = false;
+        localChanged = false;
+        poseStamp++;
     }
 
     /// <summary>Copies the local pose of another transform (used by Instantiate).</summary>

@@ -11,8 +11,13 @@ public sealed class World : IDisposable
     [ThreadStatic] static World? current;
 
     readonly List<GameObject> objects = new();
-    long creationCounter;
-    bool objectsDirty;
+    // The tagged ones among them, by tag, in the same order: the AI, the bot and the radar look
+    // their targets up every frame.
+    readonly Dictionary<string, List<GameObject>> tagged = new();
+    long creationCounter, registrationCounter;
+    // Removals not yet swept out of the object and behaviour lists (everything that walks them
+    // skips destroyed entries): the sweep waits until they are worth a pass over thousands of bones.
+    int pendingRemovals;
     bool disposed;
 
     public World(WorldOptions? options = null)
@@ -134,19 +139,39 @@ public sealed class World : IDisposable
     {
         if (go.registered) return;
         go.registered = true;
+        go.registrationIndex = ++registrationCounter;
         objects.Add(go);
+        if (go.tag != GameObject.UntaggedTag) Tagged(go.tag).Add(go);
     }
 
-    internal void MarkObjectsDirty() => objectsDirty = true;
+    List<GameObject> Tagged(string tag)
+    {
+        if (!tagged.TryGetValue(tag, out var list)) tagged.Add(tag, list = new List<GameObject>());
+        return list;
+    }
+
+    /// <summary>Moves a live object from the list of its old tag into its new tag's, in registration order.</summary>
+    internal void Retag(GameObject go, string oldTag)
+    {
+        if (oldTag != GameObject.UntaggedTag) tagged[oldTag].Remove(go);
+        if (go.tag == GameObject.UntaggedTag) return;
+        var list = Tagged(go.tag);
+        int i = list.Count;
+        while (i > 0 && list[i - 1].registrationIndex > go.registrationIndex) i--;
+        list.Insert(i, go);
+    }
+
+    internal void MarkObjectsDirty() => pendingRemovals++;
 
     internal IReadOnlyList<GameObject> Objects => objects;
 
     void Compact()
     {
-        if (!objectsDirty) return;
+        if (pendingRemovals == 0 || pendingRemovals * 16 < objects.Count) return;
         objects.RemoveAll(o => o.destroyed);
+        foreach (var list in tagged.Values) list.RemoveAll(o => o.destroyed);
         Lifecycle.Compact();
-        objectsDirty = false;
+        pendingRemovals = 0;
     }
 
     /// <summary>Reports an exception thrown by game code: logged, or rethrown when the options ask for it.</summary>
@@ -181,13 +206,24 @@ public sealed class World : IDisposable
 
     internal GameObject? FindWithTag(string tag)
     {
-        foreach (var go in objects)
+        foreach (var go in WithTag(tag))
             if (!go.destroyed && go.CompareTag(tag) && go.activeInHierarchy) return go;
         return null;
     }
 
-    internal GameObject[] FindAllWithTag(string tag) =>
-        objects.Where(go => !go.destroyed && go.CompareTag(tag) && go.activeInHierarchy).ToArray();
+    internal GameObject[] FindAllWithTag(string tag)
+    {
+        foundScratch.Clear();
+        foreach (var go in WithTag(tag))
+            if (!go.destroyed && go.CompareTag(tag) && go.activeInHierarchy) foundScratch.Add(go);
+        return foundScratch.ToArray();
+    }
+
+    List<GameObject> WithTag(string tag) =>
+        tag == GameObject.UntaggedTag ? objects : tagged.TryGetValue(tag ?? "", out var list) ? list : noObjects;
+
+    static readonly List<GameObject> noObjects = new();
+    readonly List<GameObject> foundScratch = new();
 
     internal GameObject? FindByName(string name)
     {

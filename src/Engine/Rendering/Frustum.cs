@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Gravewarden.Engine;
 
 /// <summary>The six planes of a view volume, normals pointing inwards.</summary>
-internal readonly struct Frustum
+internal readonly struct Frustum : IEquatable<Frustum>
 {
     readonly Plane left, right, bottom, top, near, far;
 
@@ -21,6 +21,13 @@ internal readonly struct Frustum
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
         return new Frustum(P(c4 + c1), P(c4 - c1), P(c4 + c2), P(c4 - c2), P(c4 + c3), P(c4 - c3));
     }
+
+    public bool Equals(Frustum o) =>
+        left == o.left && right == o.right && bottom == o.bottom && top == o.top && near == o.near && far == o.far;
+
+    public override bool Equals(object? obj) => obj is Frustum f && Equals(f);
+
+    public override int GetHashCode() => HashCode.Combine(left, right, bottom, top, near, far);
 
     static Plane P(Vector4 v) => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W));
 

@@ -11,20 +11,47 @@ public sealed class MeshRenderer : Renderer
 {
     public PrimitiveType mesh = PrimitiveType.Cube;
 
+    // Both are asked for every frame by visibility and drawing: the text is looked up again only
+    // when the object's components change, the box only when the object moved or the mesh changed.
+    TextMesh? textMesh;
+    int textVersion = -1;
+    Bounds box;
+    int boxStamp = -1;
+    PrimitiveType boxMesh;
+
     /// <summary>The text drawn in place of the mesh, when the object has one.</summary>
-    public TextMesh? text => gameObject.GetComponent<TextMesh>();
+    public TextMesh? text
+    {
+        get
+        {
+            var go = gameObject;
+            if (textVersion != go.componentsVersion)
+            {
+                textMesh = go.GetComponent<TextMesh>();
+                textVersion = go.componentsVersion;
+            }
+            return textMesh;
+        }
+    }
 
     public override Bounds bounds
     {
         get
         {
-            var world = transform.localToWorldMatrix;
-            if (text is TextMesh t)
+            var t = transform;
+            var world = t.localToWorldMatrix;
+            if (text is TextMesh tm)
             {
-                var (c, e) = t.LocalBox();
+                var (c, e) = tm.LocalBox();
                 return Bounds.Transform(c, e, world);
             }
-            return Bounds.Transform(Vector3.Zero, LocalExtents(mesh), world);
+            if (boxStamp != t.poseStamp || boxMesh != mesh)
+            {
+                box = Bounds.Transform(Vector3.Zero, LocalExtents(mesh), world);
+                boxStamp = t.poseStamp;
+                boxMesh = mesh;
+            }
+            return box;
         }
     }
 

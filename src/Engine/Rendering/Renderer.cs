@@ -11,6 +11,10 @@ public abstract class Renderer : Behaviour
 
     internal bool visible;
     internal int visibilityPass;
+    // The last frustum test: its views, layer, box and answer.
+    internal int testedViews = -1, testedLayer;
+    internal Bounds testedBox;
+    internal bool testedAnswer;
 
     private protected Renderer() { }
 

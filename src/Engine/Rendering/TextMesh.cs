@@ -21,6 +21,13 @@ public sealed class TextMesh : Behaviour
     public TextAlignment alignment = TextAlignment.Left;
     public Color color = Color.white;
 
+    // The last box worked out, and what it was worked out from: texts change far less often than
+    // they are looked at.
+    (Vector3 center, Vector3 extents) box;
+    string? boxText;
+    float boxLineHeight;
+    TextAnchor boxAnchor;
+
     /// <summary>Height of one line in local units.</summary>
     public float lineHeight => characterSize * (fontSize > 0 ? fontSize : DefaultFontSize) / 10f;
 
@@ -42,12 +49,21 @@ public sealed class TextMesh : Behaviour
     /// <summary>An estimate of the block's local box (the engine knows no font metrics).</summary>
     internal (Vector3 center, Vector3 extents) LocalBox()
     {
-        var lines = (text ?? "").Split('\n');
-        int longest = lines.Max(l => l.Length);
-        float w = longest * AverageCharacterWidth * lineHeight, h = lines.Length * lineHeight;
+        var s = text ?? "";
+        float lh = lineHeight;
+        if (ReferenceEquals(s, boxText) && lh.Equals(boxLineHeight) && anchor == boxAnchor) return box;
+        int lines = 1, longest = 0, run = 0;
+        foreach (char ch in s)
+        {
+            if (ch == '\n') { lines++; run = 0; }
+            else if (++run > longest) longest = run;
+        }
+        float w = longest * AverageCharacterWidth * lh, h = lines * lh;
         var pivot = AnchorPivot(anchor);
         var center = new Vector3((0.5f - pivot.X) * w, (pivot.Y - 0.5f) * h, 0f);
-        return (center, new Vector3(w / 2, h / 2, 0f));
+        box = (center, new Vector3(w / 2, h / 2, 0f));
+        (boxText, boxLineHeight, boxAnchor) = (s, lh, anchor);
+        return box;
     }
 
     internal override void OnEngineEnable() => World.Rendering.Add(this);

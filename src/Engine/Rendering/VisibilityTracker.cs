@@ -4,23 +4,30 @@ namespace Gravewarden.Engine;
 /// Works out which renderers the enabled cameras see and tells the renderers' objects when that
 /// changes. A renderer that is switched off or whose object goes inactive counts as unseen.
 /// </summary>
+/// <remarks>
+/// A renderer whose box and layer are those of its last test, under the same views, keeps its
+/// answer: a level's scenery and a still camera cost a comparison each, not six planes a camera.
+/// </remarks>
 internal sealed class VisibilityTracker
 {
     List<Renderer> seen = new();
     List<Renderer> seenNow = new();
-    readonly List<(Frustum frustum, int mask)> views = new();
+    Frustum[] frusta = new Frustum[2];
+    int[] masks = new int[2];
+    int viewCount;
+    // Bumped whenever a view differs from the last pass's: answers of older views are stale.
+    int viewsVersion;
     readonly List<Renderer> changed = new();
     int pass;
 
-    public void Update(World world, IReadOnlyList<Camera> cameras, IReadOnlyList<MeshRenderer> meshes, IReadOnlyList<ParticleSystem> particles)
+    public void Update(World world, List<Camera> cameras, List<MeshRenderer> meshes, List<ParticleSystem> particles)
     {
         pass++;
-        views.Clear();
-        foreach (var cam in cameras) views.Add((cam.ViewFrustum(), cam.cullingMask));
+        GatherViews(cameras);
         seenNow.Clear();
         changed.Clear();
-        Check(meshes);
-        Check(particles);
+        for (int i = 0; i < meshes.Count; i++) Check(meshes[i]);
+        for (int i = 0; i < particles.Count; i++) Check(particles[i]);
         // Seen last pass but not listed any more: switched off, gone inactive or removed.
         foreach (var r in seen)
         {
@@ -29,28 +36,53 @@ internal sealed class VisibilityTracker
             if (!r.destroyed) changed.Add(r);
         }
         (seen, seenNow) = (seenNow, seen);
-        foreach (var r in changed.ToArray()) Raise(world, r);
+        for (int i = 0; i < changed.Count; i++) Raise(world, changed[i]);
     }
 
-    void Check<T>(IReadOnlyList<T> renderers) where T : Renderer
+    void GatherViews(List<Camera> cameras)
     {
-        foreach (var r in renderers)
+        int n = cameras.Count;
+        bool same = n == viewCount;
+        if (frusta.Length < n)
         {
-            r.visibilityPass = pass;
-            bool vis = false;
-            if (views.Count > 0)
-            {
-                var box = r.bounds;
-                int bit = 1 << r.gameObject.layer;
-                foreach (var (frustum, mask) in views)
-                    if ((mask & bit) != 0 && frustum.Intersects(box)) { vis = true; break; }
-            }
-            if (vis) seenNow.Add(r);
-            if (vis != r.visible)
-            {
-                r.visible = vis;
-                changed.Add(r);
-            }
+            Array.Resize(ref frusta, n);
+            Array.Resize(ref masks, n);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var cam = cameras[i];
+            var f = cam.ViewFrustum();
+            if (same && (masks[i] != cam.cullingMask || !frusta[i].Equals(f))) same = false;
+            frusta[i] = f;
+            masks[i] = cam.cullingMask;
+        }
+        viewCount = n;
+        if (!same) viewsVersion++;
+    }
+
+    void Check(Renderer r)
+    {
+        r.visibilityPass = pass;
+        var box = r.bounds;
+        int layer = r.gameObject.layer;
+        bool vis;
+        if (r.testedViews == viewsVersion && r.testedLayer == layer && r.testedBox.center == box.center && r.testedBox.extents == box.extents) vis = r.testedAnswer;
+        else
+        {
+            vis = false;
+            int bit = 1 << layer;
+            for (int i = 0; i < viewCount; i++)
+                if ((masks[i] & bit) != 0 && frusta[i].Intersects(box)) { vis = true; break; }
+            r.testedViews = viewsVersion;
+            r.testedLayer = layer;
+            r.testedBox = box;
+            r.testedAnswer = vis;
+        }
+        if (vis) seenNow.Add(r);
+        if (vis != r.visible)
+        {
+            r.visible = vis;
+            changed.Add(r);
         }
     }
 

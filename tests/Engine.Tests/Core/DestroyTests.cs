@@ -89,4 +89,30 @@ public class DestroyTests
         Assert.False(removed != null);
         Assert.True(removed!.Equals(null));
     }
+    [Fact]
+    public void In_a_crowded_world_the_removed_are_gone_from_every_lookup_and_frame_phase_at_once()
+    {
+        // Many objects: the lists are swept only now and then, and nothing may tell.
+        using var world = TestWorld.Create();
+        var journal = Recorder.NewJournal();
+        var crowd = new List<GameObject>();
+        for (int i = 0; i < 40; i++)
+        {
+            var go = new GameObject($"z{i}") { tag = "Enemy" };
+            go.AddComponent<Recorder>();
+            crowd.Add(go);
+        }
+        world.Run(1);
+        Object.Destroy(crowd[3]);
+        Object.Destroy(crowd[7].GetComponent<Recorder>());
+        world.Run(1);
+        journal.Clear();
+        world.Run(1);
+
+        Assert.DoesNotContain(journal, e => e.StartsWith("z3.") || e.StartsWith("z7."));
+        Assert.Equal(38 * 3, journal.Count); // FixedUpdate, Update, LateUpdate of the others
+        Assert.Equal(39, GameObject.FindGameObjectsWithTag("Enemy").Length);
+        Assert.Null(GameObject.Find("z3"));
+        Assert.Equal(38, Object.FindObjectsByType<Recorder>().Length);
+    }
 }

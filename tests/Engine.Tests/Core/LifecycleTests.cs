@@ -124,4 +124,42 @@ public class LifecycleTests
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
     }
+    [ThreadStatic] static List<string>? phaseLog;
+
+    class OnlyUpdate : Behaviour
+    {
+        protected internal override void Update() => phaseLog!.Add($"{name}.Update");
+    }
+
+    class OnlyLate : Behaviour
+    {
+        public Object? destroyOnLate;
+        protected internal override void LateUpdate()
+        {
+            phaseLog!.Add($"{name}.LateUpdate");
+            if (destroyOnLate != null) DestroyImmediate(destroyOnLate);
+        }
+    }
+
+    [Fact]
+    public void Each_phase_runs_in_creation_order_across_types_and_skips_what_was_destroyed_during_it()
+    {
+        using var world = TestWorld.Create();
+        var log = phaseLog = new List<string>();
+        var a = new GameObject("a").AddComponent<OnlyLate>();
+        new GameObject("b").AddComponent<OnlyUpdate>();
+        var c = new GameObject("c").AddComponent<OnlyLate>();
+        var d = new GameObject("d").AddComponent<OnlyUpdate>();
+        a.destroyOnLate = c.gameObject;
+        new GameObject("e").AddComponent<MeshRenderer>(); // has no per-frame method at all
+        world.Tick(0.01f);
+        Assert.Equal(new[] { "b.Update", "d.Update", "a.LateUpdate" }, log);
+
+        log.Clear();
+        a.destroyOnLate = null;
+        var clone = Object.Instantiate(d.gameObject);
+        clone.name = "d2";
+        world.Run(2);
+        Assert.Equal(new[] { "b.Update", "d.Update", "d2.Update", "a.LateUpdate", "b.Update", "d.Update", "d2.Update", "a.LateUpdate" }, log);
+    }
 }

@@ -60,4 +60,31 @@ public class LookupTests
         Assert.Null(z1.transform.Find("Zombie_Head")); // direct children only
         Assert.NotNull(z1.transform.Find("Character/Zombie_Head"));
     }
+    [Fact]
+    public void Tag_lookups_follow_retagging_clones_and_removals_in_creation_order()
+    {
+        using var world = TestWorld.Create();
+        var a = new GameObject("a") { tag = "Enemy" };
+        var b = new GameObject("b");
+        var c = new GameObject("c") { tag = "Enemy" };
+        var tpl = GameObject.CreateTemplate("Zombie");
+        tpl.tag = "Enemy";
+        Assert.Equal(new[] { a, c }, GameObject.FindGameObjectsWithTag("Enemy"));
+
+        b.tag = "Enemy"; // joins between the two it was created between
+        Assert.Equal(new[] { a, b, c }, GameObject.FindGameObjectsWithTag("Enemy"));
+        var clone = Object.Instantiate(tpl);
+        Assert.Equal(new[] { a, b, c, clone }, GameObject.FindGameObjectsWithTag("Enemy"));
+
+        a.tag = "Player";
+        c.tag = null!; // back to untagged
+        Object.Destroy(b);
+        Assert.Equal(new[] { b, clone }, GameObject.FindGameObjectsWithTag("Enemy")); // still there until the frame ends
+        world.Run(1);
+        Assert.Equal(new[] { clone }, GameObject.FindGameObjectsWithTag("Enemy"));
+        Assert.Same(a, GameObject.FindWithTag("Player"));
+        Assert.Contains(c, GameObject.FindGameObjectsWithTag("Untagged"));
+        Assert.DoesNotContain(a, GameObject.FindGameObjectsWithTag("Untagged"));
+        Assert.Empty(GameObject.FindGameObjectsWithTag("Nobody"));
+    }
 }

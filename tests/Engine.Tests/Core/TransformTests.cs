@@ -70,4 +70,74 @@ public class TransformTests
         var child = new GameObject("c", t).transform;
         Assert.Throws<InvalidOperationException>(() => t.SetParent(child));
     }
+    [Theory]
+    [InlineData("position")]
+    [InlineData("rotation")]
+    [InlineData("scale")]
+    public void Writing_the_pose_already_held_leaves_the_hierarchy_clean_and_a_new_one_still_moves_the_children(string channel)
+    {
+        using var world = TestWorld.Create();
+        var root = new GameObject("root").transform;
+        root.localPosition = new Vector3(1, 2, 3);
+        root.localRotation = MathX.Euler(0, 30, 0);
+        root.localScale = new Vector3(2, 2, 2);
+        var leaf = new GameObject("leaf", new GameObject("mid", root).transform).transform;
+        leaf.localPosition = new Vector3(0, 0, 1);
+        var seen = leaf.position;
+        int stamp = leaf.poseStamp;
+        long version = world.TransformVersion;
+
+        void Write(bool change)
+        {
+            switch (channel)
+            {
+                case "position": root.localPosition = change ? new Vector3(5, 2, 3) : new Vector3(1, 2, 3); break;
+                case "rotation": root.localRotation = change ? MathX.Euler(0, 120, 0) : MathX.Euler(0, 30, 0); break;
+                default: root.localScale = change ? new Vector3(4, 4, 4) : new Vector3(2, 2, 2); break;
+            }
+        }
+
+        Write(change: false);
+        Assert.Equal(seen, leaf.position);
+        Assert.Equal(stamp, leaf.poseStamp); // nothing below was recomputed
+        Assert.Equal(version, world.TransformVersion); // physics has nothing to follow
+
+        Write(change: true);
+        Assert.NotEqual(seen, leaf.position);
+        Assert.Equal(stamp + 1, leaf.poseStamp);
+        Near(leaf.position, Vector3.Transform(new Vector3(0, 0, 1), root.localToWorldMatrix));
+        Assert.True(world.TransformVersion > version);
+    }
+    [Fact]
+    public void A_collider_deep_in_a_hierarchy_follows_every_ancestor_that_moves_it_also_after_reparenting()
+    {
+        using var world = TestWorld.Create();
+        var body = new GameObject("body").transform;
+        var arm = new GameObject("arm", body).transform;
+        var hand = new GameObject("hand", arm).transform;
+        hand.gameObject.AddComponent<BoxCollider>();
+        var other = new GameObject("other").transform;
+        other.position = new Vector3(0, 0, 50);
+        world.Run(1);
+
+        bool HitAt(float x, float z) => Gravewarden.Engine.Physics.Raycast(new Vector3(x, 10, z), -Vector3.UnitY, 20f);
+        Assert.True(HitAt(0, 0));
+        body.position = new Vector3(20, 0, 0);
+        Assert.True(HitAt(20, 0));
+        Assert.False(HitAt(0, 0));
+
+        arm.SetParent(other, worldPositionStays: false);
+        Assert.True(HitAt(0, 50));
+        arm.localPosition = new Vector3(0, 0, 5);
+        Assert.True(HitAt(0, 55));
+        other.rotation = MathX.Euler(0, 90, 0); // the new parent alone turns it: local +Z is world +X
+        Assert.True(HitAt(5, 50));
+        body.position = new Vector3(-20, 0, 0); // the old body no longer carries it
+        Assert.True(HitAt(5, 50));
+
+        Object.DestroyImmediate(hand.gameObject);
+        Assert.False(HitAt(5, 50));
+        other.position = new Vector3(0, 0, 60); // nothing left below to tell the physics about
+        Assert.False(HitAt(0, 60));
+    }
 }

@@ -116,4 +116,45 @@ public class VisibilityTests
         world.Run(1);
         Assert.Equal(new[] { "visible" }, watcher.calls);
     }
+    // Each case starts with the object out of sight (or in it, for the layer), changes one thing
+    // the cached answer depends on, and expects the event in that very frame.
+    [Theory]
+    [InlineData("object moves into view")]
+    [InlineData("camera turns to it")]
+    [InlineData("mesh grows into view")]
+    [InlineData("text added to it reaches the view")]
+    [InlineData("text grows into view")]
+    [InlineData("layer leaves the camera's mask")]
+    public void A_change_that_alters_what_is_seen_is_reported_in_the_frame_it_happens(string change)
+    {
+        using var world = TestWorld.Create();
+        bool startsSeen = change == "layer leaves the camera's mask";
+        var start = change switch
+        {
+            "object moves into view" or "camera turns to it" => new Vector3(0, 0, -10),
+            "mesh grows into view" => new Vector3(60, 0, 10),
+            "text added to it reaches the view" or "text grows into view" => new Vector3(-40, 0, 10),
+            _ => new Vector3(0, 0, 10),
+        };
+        var (cam, renderer, watcher) = Scene(start);
+        if (change == "mesh grows into view") renderer.transform.localScale = new Vector3(10, 1, 10);
+        TextMesh? text = null;
+        if (change == "text grows into view") (text = renderer.gameObject.AddComponent<TextMesh>()).text = "x";
+        world.Run(2);
+        Assert.Equal(startsSeen, renderer.isVisible);
+        watcher.calls.Clear();
+
+        switch (change)
+        {
+            case "object moves into view": renderer.transform.position = new Vector3(0, 0, 10); break;
+            case "camera turns to it": cam.transform.rotation = MathX.Euler(0, 180, 0); break;
+            case "mesh grows into view": renderer.mesh = PrimitiveType.Plane; break;
+            case "text added to it reaches the view": renderer.gameObject.AddComponent<TextMesh>().text = new string('x', 100); break;
+            case "text grows into view": text!.text = new string('x', 100); break;
+            default: renderer.gameObject.layer = 9; cam.cullingMask = ~(1 << 9); break;
+        }
+        world.Run(1);
+        Assert.Equal(!startsSeen, renderer.isVisible);
+        Assert.Equal(new[] { startsSeen ? "invisible" : "visible" }, watcher.calls);
+    }
 }
