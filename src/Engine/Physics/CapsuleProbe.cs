@@ -1,13 +1,15 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Gravewarden.Engine;
 
 /// <summary>
 /// The colliders one character move can reach, gathered by a single query of the Jitter tree, and
-/// the sweeps and overlap tests of the mover's upright capsule against them. Other controllers are
-/// met in closed form (<see cref="UprightCapsule"/>); everything else through Jitter's exact tests.
+/// the sweeps and overlap tests of the mover's upright capsule against them. Other controllers,
+/// spheres and upright capsules are met in closed form (<see cref="UprightCapsule"/>); everything
+/// else through Jitter's exact tests.
 /// A move sweeps several times over the same few colliders, so walking the tree once saves the most.
 /// </summary>
 internal sealed class CapsuleProbe
@@ -63,7 +65,7 @@ internal sealed class CapsuleProbe
         foreach (var proxy in found)
         {
             if (proxy is not ColliderShape s || !blocks(s.Owner)) continue;
-            if (Upright(s, out var other)) neighbours.Add(new Neighbour(s, other));
+            if (Round(s, out var other)) neighbours.Add(new Neighbour(s, other));
             else shapes.Add(s);
         }
     }
@@ -78,6 +80,33 @@ internal sealed class CapsuleProbe
         }
         capsule = new UprightCapsule((Vector3)s.RigidBody!.Position + cc.built.Offset, cc.built.Size.Y / 2, cc.built.Size.X);
         return true;
+    }
+
+    /// <summary>
+    /// The shape as an upright capsule, if it is one: another controller, a sphere (a capsule
+    /// with no straight part: loot and coins lie about in numbers) or a capsule standing
+    /// straight up, such as a barrel. False for any other shape.
+    /// </summary>
+    static bool Round(ColliderShape s, out UprightCapsule capsule)
+    {
+        if (Upright(s, out capsule)) return true;
+        var body = s.RigidBody!;
+        JVector centre = body.Position + JVector.Transform(s.Translation, body.Orientation);
+        if (s.OriginalShape is SphereShape sphere)
+        {
+            capsule = new UprightCapsule(centre, 0, sphere.Radius);
+            return true;
+        }
+        if (s.OriginalShape is CapsuleShape round)
+        {
+            var axis = JVector.Transform(JVector.Transform(JVector.UnitY, s.Transformation), body.Orientation);
+            if (MathF.Abs(axis.X) < 1e-6f && MathF.Abs(axis.Z) < 1e-6f)
+            {
+                capsule = new UprightCapsule(centre, round.Length / 2, round.Radius);
+                return true;
+            }
+        }
+        return false;
     }
 
     JBoundingBox Bounds(Vector3 center)
@@ -107,6 +136,8 @@ internal sealed class CapsuleProbe
                 var body = s.RigidBody!;
                 JQuaternion oa = JQuaternion.Identity, ob = body.Orientation;
                 JVector pa = center, pb = body.Position;
+                // The exact penetration costs ten times the yes-or-no test, and boxes merely near are the rule.
+                if (!NarrowPhase.Overlap(capsule, s, oa, ob, pa, pb)) continue;
                 if (!NarrowPhase.Collision(capsule, s, oa, ob, pa, pb, out _, out _, out var normal, out float depth) || depth <= 1e-4f) continue;
                 center -= MathX.Normalized(normal) * (depth + skin);
                 moved = true;
