@@ -90,23 +90,20 @@ internal sealed class CapsuleProbe
     static bool Round(ColliderShape s, out UprightCapsule capsule)
     {
         if (Upright(s, out capsule)) return true;
+        var primitive = s.OriginalShape;
+        if (primitive is not (SphereShape or CapsuleShape)) return false;
         var body = s.RigidBody!;
         JVector centre = body.Position + JVector.Transform(s.Translation, body.Orientation);
-        if (s.OriginalShape is SphereShape sphere)
+        if (primitive is SphereShape sphere)
         {
             capsule = new UprightCapsule(centre, 0, sphere.Radius);
             return true;
         }
-        if (s.OriginalShape is CapsuleShape round)
-        {
-            var axis = JVector.Transform(JVector.Transform(JVector.UnitY, s.Transformation), body.Orientation);
-            if (MathF.Abs(axis.X) < 1e-6f && MathF.Abs(axis.Z) < 1e-6f)
-            {
-                capsule = new UprightCapsule(centre, round.Length / 2, round.Radius);
-                return true;
-            }
-        }
-        return false;
+        var round = (CapsuleShape)primitive;
+        var axis = JVector.Transform(JVector.Transform(JVector.UnitY, s.Transformation), body.Orientation);
+        if (MathF.Abs(axis.X) >= 1e-6f || MathF.Abs(axis.Z) >= 1e-6f) return false;
+        capsule = new UprightCapsule(centre, round.Length / 2, round.Radius);
+        return true;
     }
 
     JBoundingBox Bounds(Vector3 center)
