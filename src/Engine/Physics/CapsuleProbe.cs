@@ -1,15 +1,13 @@
 using System.Numerics;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Gravewarden.Engine;
 
 /// <summary>
 /// The colliders one character move can reach, gathered by a single query of the Jitter tree, and
-/// the sweeps and overlap tests of the mover's upright capsule against them. Other controllers,
-/// spheres and upright capsules are met in closed form (<see cref="UprightCapsule"/>); everything
-/// else through Jitter's exact tests.
+/// the sweeps and overlap tests of the mover's upright capsule against them. Other controllers are
+/// met in closed form (<see cref="UprightCapsule"/>); everything else through Jitter's exact tests.
 /// A move sweeps several times over the same few colliders, so walking the tree once saves the most.
 /// </summary>
 internal sealed class CapsuleProbe
@@ -65,7 +63,7 @@ internal sealed class CapsuleProbe
         foreach (var proxy in found)
         {
             if (proxy is not ColliderShape s || !blocks(s.Owner)) continue;
-            if (Round(s, out var other)) neighbours.Add(new Neighbour(s, other));
+            if (Upright(s, out var other)) neighbours.Add(new Neighbour(s, other));
             else shapes.Add(s);
         }
     }
@@ -79,30 +77,6 @@ internal sealed class CapsuleProbe
             return false;
         }
         capsule = new UprightCapsule((Vector3)s.RigidBody!.Position + cc.built.Offset, cc.built.Size.Y / 2, cc.built.Size.X);
-        return true;
-    }
-
-    /// <summary>
-    /// The shape as an upright capsule, if it is one: another controller, a sphere (a capsule
-    /// with no straight part: loot and coins lie about in numbers) or a capsule standing
-    /// straight up, such as a barrel. False for any other shape.
-    /// </summary>
-    static bool Round(ColliderShape s, out UprightCapsule capsule)
-    {
-        if (Upright(s, out capsule)) return true;
-        var primitive = s.OriginalShape;
-        if (primitive is not (SphereShape or CapsuleShape)) return false;
-        var body = s.RigidBody!;
-        JVector centre = body.Position + JVector.Transform(s.Translation, body.Orientation);
-        if (primitive is SphereShape sphere)
-        {
-            capsule = new UprightCapsule(centre, 0, sphere.Radius);
-            return true;
-        }
-        var round = (CapsuleShape)primitive;
-        var axis = JVector.Transform(JVector.Transform(JVector.UnitY, s.Transformation), body.Orientation);
-        if (MathF.Abs(axis.X) >= 1e-6f || MathF.Abs(axis.Z) >= 1e-6f) return false;
-        capsule = new UprightCapsule(centre, round.Length / 2, round.Radius);
         return true;
     }
 

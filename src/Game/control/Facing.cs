@@ -5,18 +5,14 @@ namespace Gravewarden.Game;
 /// <summary>
 /// Turning a character to a new facing. A crowd held in place faces the same way frame after
 /// frame, and rewriting an unchanged rotation still sets the whole skeleton under it moving for
-/// the engine; a turn too small to see is left out.
+/// the engine; a rotation that would be stored exactly as it stands is left alone.
 /// </summary>
 static class Facing
 {
-    // About a thousandth of a degree.
-    const float Unseen = 1e-10f;
-
     public static void Turn(Transform t, Quaternion to)
     {
-        var from = t.rotation;
-        // q and -q are the same rotation.
-        float same = Quaternion.Dot(from, to) >= 0 ? Quaternion.Subtract(from, to).LengthSquared() : Quaternion.Add(from, to).LengthSquared();
-        if (same > Unseen) t.rotation = to;
+        // The transform keeps the rotation normalised: only then is the write known to change nothing.
+        if (t.parent is null && Quaternion.Normalize(to) == t.localRotation) return;
+        t.rotation = to;
     }
 }

@@ -226,7 +226,7 @@ public class CharacterControllerTests
                 go.AddComponent<Rigidbody>().isKinematic = true;
                 return (new Vector3(x, 0.8f, 3), 0.4f, 0.4f);
             default:
-                // Lying along the way: no shortcut for that one.
+                // Lying along the way.
                 var log = go.AddComponent<CapsuleCollider>();
                 (log.radius, log.height, log.direction, log.center) = (0.4f, 1.6f, 2, new Vector3(0, 0.4f, 0));
                 return (new Vector3(x, 0.4f, 3), 0.4f, 0.4f);
