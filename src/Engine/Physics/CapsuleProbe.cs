@@ -107,6 +107,8 @@ internal sealed class CapsuleProbe
                 var body = s.RigidBody!;
                 JQuaternion oa = JQuaternion.Identity, ob = body.Orientation;
                 JVector pa = center, pb = body.Position;
+                // The exact penetration costs ten times the yes-or-no test, and boxes merely near are the rule.
+                if (!NarrowPhase.Overlap(capsule, s, oa, ob, pa, pb)) continue;
                 if (!NarrowPhase.Collision(capsule, s, oa, ob, pa, pb, out _, out _, out var normal, out float depth) || depth <= 1e-4f) continue;
                 center -= MathX.Normalized(normal) * (depth + skin);
                 moved = true;

@@ -17,6 +17,7 @@ internal static class PhysicsMessages
     {
         if (go.destroyed || !go.activeInHierarchy) return;
         var list = go.components;
+        if (!AnyListener(list)) return;
         int count = list.Count;
         var snapshot = ArrayPool<Component>.Shared.Rent(count);
         list.CopyTo(snapshot);
@@ -30,5 +31,18 @@ internal static class PhysicsMessages
             }
         }
         finally { ArrayPool<Component>.Shared.Return(snapshot, clearArray: true); }
+    }
+
+    static readonly System.Reflection.Assembly Engine = typeof(Behaviour).Assembly;
+
+    /// <summary>
+    /// Whether the object has a behaviour of the game's own: the engine's components never listen,
+    /// and the floor and the walls, with nothing else on them, stay in trigger pairs all the time.
+    /// </summary>
+    static bool AnyListener(List<Component> list)
+    {
+        foreach (var c in list)
+            if (c is Behaviour { enabledCalled: true, destroyed: false } b && !ReferenceEquals(b.GetType().Assembly, Engine)) return true;
+        return false;
     }
 }

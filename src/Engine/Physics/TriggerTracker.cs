@@ -8,7 +8,8 @@ namespace Gravewarden.Engine;
 /// querying each trigger's bounds and testing the shapes exactly: static, sleeping, kinematic and
 /// controller overlaps count alike. Comparing with the previous step gives enter, stay and exit,
 /// sent to the behaviours of both objects. A collider that leaves the physics gives its partners
-/// an exit at the next step.
+/// an exit at the next step. Loot lies about in numbers, asleep on the ground inside its pickup
+/// triggers: a pair whose shapes were tested at the same poses the step before keeps that answer.
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -18,6 +19,10 @@ internal sealed class TriggerTracker
     HashSet<(long, long)> previousKeys = new(), currentKeys = new();
     readonly List<(Collider trigger, Collider other)> lostPairs = new();
     readonly List<(Collider a, Collider b, Action<Behaviour, Collider> kind)> events = new();
+
+    /// <summary>An exact overlap test of two shapes, and the poses of their bodies it was made at.</summary>
+    readonly record struct Tested(ColliderShape A, ColliderShape B, JVector PositionA, JQuaternion OrientationA, JVector PositionB, JQuaternion OrientationB, bool Overlap);
+    Dictionary<(long, long), Tested> tested = new(), testedBefore = new();
 
     public TriggerTracker(PhysicsScene scene) { this.scene = scene; }
 
@@ -52,6 +57,9 @@ internal sealed class TriggerTracker
         (previousKeys, currentKeys) = (currentKeys, previousKeys);
         current.Clear();
         currentKeys.Clear();
+        // Only pairs still near each other carry their answer on to the next step.
+        (testedBefore, tested) = (tested, testedBefore);
+        tested.Clear();
 
         foreach (var (a, b, kind) in events)
         {
@@ -82,8 +90,9 @@ internal sealed class TriggerTracker
                 if (other.isTrigger && other.physicsId < trigger.physicsId) continue;
                 if (SameBody(trigger, other)) continue;
                 if (!layers.Collide(trigger.gameObject.layer, other.gameObject.layer)) continue;
-                if (!Overlap(trigger.shape, s)) continue;
-                if (currentKeys.Add(Key(trigger, other))) current.Add((trigger, other));
+                var key = Key(trigger, other);
+                if (!Overlap(key, trigger.shape, s)) continue;
+                if (currentKeys.Add(key)) current.Add((trigger, other));
             }
         }
     }
@@ -92,12 +101,25 @@ internal sealed class TriggerTracker
     static bool SameBody(Collider a, Collider b) =>
         ReferenceEquals(a.gameObject, b.gameObject) || (a.hostBody is not null && ReferenceEquals(a.hostBody, b.hostBody));
 
-    static bool Overlap(ColliderShape a, ColliderShape b)
+    bool Overlap((long, long) key, ColliderShape a, ColliderShape b)
     {
         var ba = a.RigidBody!;
         var bb = b.RigidBody!;
         JQuaternion oa = ba.Orientation, ob = bb.Orientation;
         JVector pa = ba.Position, pb = bb.Position;
-        return NarrowPhase.Overlap(a, b, oa, ob, pa, pb);
+        // A shape is rebuilt, never changed, so the same shapes at the same poses overlap the same way.
+        if (testedBefore.TryGetValue(key, out var t) && ReferenceEquals(t.A, a) && ReferenceEquals(t.B, b)
+            && Same(t.PositionA, pa) && Same(t.PositionB, pb) && Same(t.OrientationA, oa) && Same(t.OrientationB, ob))
+        {
+            tested[key] = t;
+            return t.Overlap;
+        }
+        bool overlap = NarrowPhase.Overlap(a, b, oa, ob, pa, pb);
+        tested[key] = new Tested(a, b, pa, oa, pb, ob, overlap);
+        return overlap;
     }
+
+    static bool Same(in JVector a, in JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
+
+    static bool Same(in JQuaternion a, in JQuaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
 }

@@ -71,6 +71,13 @@ public class CharacterStatus : DamageManager
     // Looked up when needed: the manager outlives levels and may be replaced between them.
     static IGameManager? Manager => Object.FindFirstObjectByType<IGameManager>();
 
+    /// <summary>The characters in play in this game, living or dying.</summary>
+    internal static IReadOnlyList<CharacterStatus> InPlay => GameShared.Current.characters;
+
+    protected override void OnEnable() => GameShared.Current.characters.Add(this);
+
+    protected override void OnDisable() => GameShared.Current.characters.Remove(this);
+
     protected override void Start()
     {
         character = GetComponent<CharacterSystem>();

@@ -262,7 +262,7 @@ public class CharacterSystem : Behaviour
     }
 
     void TurnTowards(Vector3 dir) =>
-        transform.rotation = MathX.Slerp(transform.rotation, MathX.LookRotation(dir), Time.deltaTime * TurnSpeed);
+        Facing.Turn(transform, MathX.Slerp(transform.rotation, MathX.LookRotation(dir), Time.deltaTime * TurnSpeed));
 
     float ControllerSpeed => controller != null ? controller!.velocity.Length() : 0f;
 

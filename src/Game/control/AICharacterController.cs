@@ -26,15 +26,20 @@ public class AICharacterController : Behaviour, IAIController
     /// <summary>The current mood, 0 to 3; 0 attacks.</summary>
     internal int aiState;
     CharacterSystem? character;
+    CharacterStatus? status;
 
     Transform? IAIController.ObjectTarget { get => ObjectTarget; set => ObjectTarget = value; }
 
-    protected override void Start() => character = GetComponent<CharacterSystem>();
+    protected override void Start()
+    {
+        character = GetComponent<CharacterSystem>();
+        status = GetComponent<CharacterStatus>();
+    }
 
     protected override void Update()
     {
         var request = Vector3.Zero;
-        var status = GetComponent<CharacterStatus>();
+        if (status == null) status = GetComponent<CharacterStatus>();
         if (status != null)
         {
             if (status.StatusPoint > 0)

@@ -79,13 +79,15 @@ public class BotController : Behaviour, IPlayerController
     {
         Transform? best = null;
         float bestDist = SightDistance;
-        foreach (var e in GameObject.FindGameObjectsWithTag("Enemy"))
+        var characters = CharacterStatus.InPlay;
+        for (int i = 0; i < characters.Count; i++)
         {
-            var status = e.GetComponent<CharacterStatus>();
-            if (status == null || status.HP <= 0) continue;
-            float d = Vector3.Distance(from, e.transform.position);
+            var status = characters[i];
+            if (status == null || status.HP <= 0 || !status.CompareTag("Enemy")) continue;
+            var at = status.transform;
+            float d = Vector3.Distance(from, at.position);
             if (d > bestDist) continue;
-            best = e.transform;
+            best = at;
             bestDist = d;
         }
         return best;

@@ -20,7 +20,7 @@ static class Pursuit
         if (dist <= attackDistance) action = PursuitAction.Strike;
         else if (dist <= chaseDistance) action = PursuitAction.Chase;
         else return PursuitAction.Lost;
-        self.rotation = MathX.Lerp(self.rotation, Yaw.Towards(self.position, target), turn);
+        Facing.Turn(self, MathX.Lerp(self.rotation, Yaw.Towards(self.position, target), turn));
         return action;
     }
 }

@@ -33,6 +33,12 @@ public class RadarSystem : Behaviour
     /// <summary>Tint; its alpha is replaced by <see cref="Alpha"/>.</summary>
     public Color ColorMult = Color.white;
 
+    // Searching the world by tag every frame costs more than the whole crowd's AI: the blips'
+    // positions follow every frame, who is on the radar a few times a second.
+    const float ListRefresh = 0.25f;
+    readonly List<GameObject[]> tagged = new();
+    float listedAt = float.NegativeInfinity;
+
     protected override void Update() => UpdateRadarLayout();
 
     protected override void OnGUI() => DrawRadar();
@@ -72,12 +78,24 @@ public class RadarSystem : Behaviour
         float s = MathF.Max(Scale, 1f);
         foreach (var o in objects)
         {
+            // The list may be a moment old: what died or left play since has no blip.
+            if (o == null || !o.activeInHierarchy) continue;
             if (Vector3.Distance(o.transform.position, centre) > Distance * Scale) continue;
             var p = ConvertToNavPosition(o.transform.position);
             if ((p - Centre).Length() + navtexture.width / 2 >= Size / 2f) continue;
             float bw = navtexture.width / s, bh = navtexture.height / s;
             GUI.DrawTexture(new Rect(p.X - bw / 2f, p.Y - bh / 2f, bw, bh), navtexture);
         }
+    }
+
+    void RefreshLists()
+    {
+        bool due = Time.time - listedAt >= ListRefresh || tagged.Count != EnemyTag.Count;
+        if (!due) return;
+        listedAt = Time.time;
+        tagged.Clear();
+        for (int i = 0; i < EnemyTag.Count; i++)
+            tagged.Add(i < Navtexture.Count && Navtexture[i] is not null ? GameObject.FindGameObjectsWithTag(EnemyTag[i]) : []);
     }
 
     public void DrawRadar()
@@ -87,10 +105,11 @@ public class RadarSystem : Behaviour
         float heading = transform.eulerAngles.Y;
         if (MapRotation) GUIUtility.RotateAroundPivot(-heading, Centre);
         if (NavBG is not null) GUI.DrawTexture(new Rect(inposition.X, inposition.Y, Size, Size), NavBG);
+        RefreshLists();
         for (int i = 0; i < EnemyTag.Count; i++)
         {
             var texture = i < Navtexture.Count ? Navtexture[i] : null;
-            if (texture is not null) DrawNav(GameObject.FindGameObjectsWithTag(EnemyTag[i]), texture);
+            if (texture is not null) DrawNav(tagged[i], texture);
         }
         GUIUtility.RotateAroundPivot(heading, Centre);
         if (NavCompass is not null)

@@ -3,8 +3,9 @@ using System.Runtime.CompilerServices;
 namespace Gravewarden.Game;
 
 /// <summary>
-/// What every scene of one game instance shares: the live game manager, the local hero and the
-/// player's nick name. Kept per world, so several game instances can run in one process.
+/// What every scene of one game instance shares: the live game manager, the local hero, the
+/// player's nick name and the characters in play. Kept per world, so several game instances can
+/// run in one process.
 /// </summary>
 internal sealed class GameShared
 {
@@ -13,6 +14,8 @@ internal sealed class GameShared
     public GameManager? me;
     public GameObject? hero;
     public string nickName = "Player";
+    /// <summary>Every enabled character status, in the order they came into play: a bot looking for enemies reads this instead of searching the whole world each frame.</summary>
+    public readonly List<CharacterStatus> characters = new();
 
     public static GameShared Current => byWorld.GetValue(World.Current, _ => new GameShared());
 }

@@ -207,6 +207,63 @@ public class CharacterControllerTests
         Assert.InRange(ball.transform.position.Y, 2, 2.4f); // resting on top of the capsule, or rolling off it
     }
 
+    /// <summary>A round obstacle standing on the floor 3 ahead of the origin: its centre, radius and the half length of its axis.</summary>
+    static (Vector3 centre, float radius, float half) RoundObstacle(string kind, float x)
+    {
+        var go = new GameObject(kind);
+        go.transform.position = new Vector3(x, 0, 3);
+        switch (kind)
+        {
+            case "ball":
+                var sphere = go.AddComponent<SphereCollider>();
+                sphere.center = new Vector3(0, 0.4f, 0);
+                return (new Vector3(x, 0.4f, 3), 0.4f, 0);
+            case "barrel":
+                // Turned about the vertical, and rolling: still upright.
+                go.transform.rotation = MathX.AngleAxis(70, MathX.Up);
+                var barrel = go.AddComponent<CapsuleCollider>();
+                (barrel.radius, barrel.height, barrel.center) = (0.4f, 1.6f, new Vector3(0, 0.8f, 0));
+                go.AddComponent<Rigidbody>().isKinematic = true;
+                return (new Vector3(x, 0.8f, 3), 0.4f, 0.4f);
+            default:
+                // Lying along the way.
+                var log = go.AddComponent<CapsuleCollider>();
+                (log.radius, log.height, log.direction, log.center) = (0.4f, 1.6f, 2, new Vector3(0, 0.4f, 0));
+                return (new Vector3(x, 0.4f, 3), 0.4f, 0.4f);
+        }
+    }
+
+    [Theory]
+    [InlineData("ball")]
+    [InlineData("barrel")]
+    [InlineData("log")]
+    public void Stays_just_clear_of_round_obstacles_and_slides_round_those_met_off_centre(string kind)
+    {
+        using var world = TestWorld.Create();
+        Build.Floor();
+        var (centre, radius, half) = RoundObstacle(kind, 0);
+        var cc = Build.Character(Vector3.Zero);
+        for (int i = 0; i < 40; i++) cc.Move(new Vector3(0, -0.01f, 0.1f));
+        // The capsule's axis runs from 0.58 to 1.58 (radius 0.5); the log's along Z, the others' upright.
+        var p = cc.transform.position + cc.center;
+        var onAxis = p with { Y = Math.Clamp(centre.Y, p.Y - 0.5f, p.Y + 0.5f) };
+        var onOther = kind == "log"
+            ? centre with { Z = Math.Clamp(onAxis.Z, centre.Z - half, centre.Z + half) }
+            : centre with { Y = Math.Clamp(onAxis.Y, centre.Y - half, centre.Y + half) };
+        float gap = Vector3.Distance(onAxis, onOther) - 0.5f - radius;
+        // Pressing on, it slides over the curve as far as the floor lets it: never into it, never far off.
+        Assert.InRange(gap, 0.1f * cc.skinWidth, 2f * cc.skinWidth);
+        Assert.True(cc.isGrounded);
+
+        using var other = TestWorld.Create();
+        Build.Floor();
+        RoundObstacle(kind, 0.3f);
+        var off = Build.Character(Vector3.Zero);
+        for (int i = 0; i < 60; i++) off.Move(new Vector3(0, -0.01f, 0.1f));
+        Assert.True(off.transform.position.Z > 5f, $"held at {off.transform.position}");
+        Assert.True(off.transform.position.X < -0.4f, $"went through, at {off.transform.position}");
+    }
+
     [Fact]
     public void A_disabled_controller_does_not_move_and_is_not_hit()
     {

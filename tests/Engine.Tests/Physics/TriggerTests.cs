@@ -90,6 +90,32 @@ public class TriggerTests
         Assert.Equal(1, log.Count("Enter floor")); // the floor reaches into the zone too
     }
 
+    [Theory]
+    [InlineData("shrinks")]
+    [InlineData("moves off")]
+    [InlineData("turns away")]
+    public void A_pair_at_rest_goes_on_staying_until_one_side_changes_shape_or_pose(string change)
+    {
+        using var world = TestWorld.Create();
+        // A long bar whose end reaches into the zone's corner: turning it about its middle takes it out.
+        var zone = Zone();
+        var bar = Build.Box(new Vector3(2, 0, 2), new Vector3(0.2f, 0.2f, 3.2f), "bar");
+        bar.transform.rotation = MathX.AngleAxis(45, MathX.Up);
+        var log = zone.gameObject.AddComponent<ContactLog>();
+        world.Run(5, Step);
+        Assert.Equal(new[] { "Enter bar", "Stay bar", "Stay bar", "Stay bar", "Stay bar" }, log.calls);
+
+        switch (change)
+        {
+            case "shrinks": bar.size = new Vector3(0.2f, 0.2f, 1f); break;
+            case "moves off": bar.transform.position = new Vector3(2.5f, 0, 2.5f); break;
+            default: bar.transform.rotation = MathX.AngleAxis(-45, MathX.Up); break;
+        }
+        world.Run(2, Step);
+        Assert.Equal("Exit bar", log.calls[5]);
+        Assert.Equal(6, log.calls.Count);
+    }
+
     [Fact]
     public void A_destroyed_or_disabled_collider_gives_its_partner_an_exit()
     {

@@ -73,6 +73,29 @@ public class BotControllerTests
     }
 
     [Fact]
+    public void Enemies_coming_into_play_are_fought_and_those_leaving_it_forgotten()
+    {
+        using var rig = new Rig();
+        rig.world.Run(1);
+        var late = rig.Enemy(new Vector3(4, 0, 0));
+        rig.world.Run(1);
+        Assert.Same(late.transform, rig.bot.Target);
+
+        late.gameObject.SetActive(false);
+        rig.world.Run(1);
+        Assert.Null(rig.bot.Target);
+        late.gameObject.SetActive(true);
+        rig.world.Run(1);
+        Assert.Same(late.transform, rig.bot.Target);
+
+        // A friend in sight is no enemy; a destroyed enemy is gone from the frame after.
+        Actors.Character("Knight", "Player", new Vector3(2, 0, 0));
+        Object.Destroy(late.gameObject);
+        rig.world.Run(2);
+        Assert.Null(rig.bot.Target);
+    }
+
+    [Fact]
     public void With_no_enemy_in_sight_it_collects_loot_lying_near()
     {
         using var rig = new Rig();

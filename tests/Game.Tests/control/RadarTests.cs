@@ -144,6 +144,28 @@ public class RadarTests
     }
 
     [Fact]
+    public void Blips_follow_their_objects_every_frame_and_the_list_of_objects_a_few_times_a_second()
+    {
+        using var rig = new Rig();
+        var gone = rig.Enemy(0, 10);
+        var moving = rig.Enemy(0, 20);
+        rig.world.Run(1);
+        Assert.Equal(2, rig.Drawn().Count(d => d.texture == Blip));
+
+        // Destroyed at the end of the frame: no blip from the next one on.
+        Object.Destroy(gone);
+        rig.world.Run(1);
+        moving.transform.position = new Vector3(0, 0, 30);
+        rig.Enemy(0, 40);
+        rig.world.Run(1);
+        var blip = Assert.Single(rig.Drawn(), d => d.texture == Blip);
+        Near.Equal(rig.radar.ConvertToNavPosition(new Vector3(0, 0, 30)), blip.rect.center);
+
+        rig.world.Run(15);
+        Assert.Equal(2, rig.Drawn().Count(d => d.texture == Blip));
+    }
+
+    [Fact]
     public void A_hidden_radar_draws_nothing()
     {
         using var rig = new Rig();
