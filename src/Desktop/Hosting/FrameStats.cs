@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Gravewarden.Desktop.Hosting;
 
 /// <summary>
@@ -25,7 +27,7 @@ internal sealed class FrameStats
     /// <summary>Frames of the warm-up; a run shorter than it counts from its second frame.</summary>
     public int WarmUpFrames => firstSteady >= 0 && firstSteady < ms.Count ? firstSteady : Math.Min(1, ms.Count);
 
-    ReadOnlySpan<double> Steady => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ms)[WarmUpFrames..];
+    ReadOnlySpan<double> Steady => CollectionsMarshal.AsSpan(ms)[WarmUpFrames..];
 
     public double Mean => Steady.Length == 0 ? 0 : Sum(Steady) / Steady.Length;
 

@@ -135,8 +135,7 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.SetMatrixProjection(RaylibSpace.ToRaylib(cam.projectionMatrix));
-        Rlgl.SetMatrixModelView(RaylibSpace.ToRaylib(cam.worldToCameraMatrix));
+        RaylibSpace.SetCameraMatrices(cam);
     }
 
     /// <summary>A corner of the view in clip space, on the far plane (depth 1 passes against the cleared depth).</summary>
