@@ -64,6 +64,16 @@ using (var world = Scenes.NewWorld())
     rows.Add(("1,000 CharacterController.Move walking among 500 static boxes", walk, $"{walk.MeanMs:0.00} µs a move"));
 }
 
+using (var world = Scenes.NewWorld())
+{
+    var crowd = new AnimatedCrowd(300);
+    for (int i = 0; i < 600; i++) crowd.Frame(world, Frame);
+    long allocated = GC.GetAllocatedBytesForCurrentThread();
+    var animated = Timing.MedianRound(5, 600, () => crowd.Frame(world, Frame));
+    long perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / animated.Runs;
+    rows.Add(($"World.Tick(1/60): {crowd.Count} characters animating 9 bones, run/idle cross-fades", animated, $"{animated.MeanMs * 1000 / crowd.Count:0.00} µs a character, {perFrame} B allocated a frame"));
+}
+
 Console.WriteLine($"Gravewarden engine benchmark ({System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription}, single-threaded; median of 5 rounds)");
 Console.WriteLine();
 int width = rows.Max(r => r.what.Length);
