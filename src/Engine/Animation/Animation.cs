@@ -145,7 +145,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     public void Sample()
     {
         BuildStates();
-        mixer.Mix(states);
+        mixer.Mix(states, World.Animations.NextStep());
     }
 
     public List<AnimationState>.Enumerator GetEnumerator()
@@ -158,12 +158,12 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
     /// <summary>One frame: weights and clocks move, poses are written, finished Once clips stop and queued ones start.</summary>
-    internal void Step(float dt)
+    internal void Step(float dt, int step)
     {
         BuildStates();
         foreach (var s in states)
             if (s.enabled) s.Advance(dt);
-        mixer.Mix(states);
+        mixer.Mix(states, step);
         foreach (var s in states)
         {
             if (!s.finishing) continue;

@@ -5,6 +5,9 @@ internal sealed class AnimationSystem
 {
     readonly World world;
     readonly List<Animation> players = new();
+    // The flat curves of every clip played in this world, shared by its players.
+    readonly Dictionary<AnimationClip, ClipCurves> curves = new(ReferenceEqualityComparer.Instance);
+    int step;
 
     public AnimationSystem(World world) { this.world = world; }
 
@@ -12,13 +15,23 @@ internal sealed class AnimationSystem
 
     public void Remove(Animation player) => players.Remove(player);
 
+    /// <summary>Numbers a new pass over the players: in each, a clip is compared with its curves once.</summary>
+    public int NextStep() => ++step;
+
+    public ClipCurves Curves(AnimationClip clip)
+    {
+        if (!curves.TryGetValue(clip, out var c)) curves.Add(clip, c = new ClipCurves(clip));
+        return c;
+    }
+
     /// <summary>Advances every enabled player by the frame's game time.</summary>
     public void Step()
     {
         float dt = world.Time.deltaTime;
+        int pass = NextStep();
         for (int i = 0; i < players.Count; i++)
         {
-            try { players[i].Step(dt); }
+            try { players[i].Step(dt, pass); }
             catch (Exception e) { world.ReportException(e, players[i]); }
         }
     }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Gravewarden.Engine;
 
 /// <summary>
@@ -21,8 +19,6 @@ public sealed class AnimationTrack
 
     public AnimationTrack(string path) { this.path = path; }
 
-    internal static bool HasKeys<T>(List<T>? keys) => keys is { Count: > 0 };
-
     internal float LastKeyTime => MathF.Max(Last(position), MathF.Max(Last(rotation), Last(scale)));
 
     static float Last<T>(List<T>? keys) where T : AnimationKey
@@ -34,7 +30,7 @@ public sealed class AnimationTrack
         return last;
     }
 
-    /// <summary>Drops missing keys and puts the rest in time order, when a player first binds the clip; a clip already in order is left untouched.</summary>
+    /// <summary>Drops missing keys and puts the rest in time order, when the clip's curves are made; a clip already in order is left untouched.</summary>
     internal void Prepare()
     {
         lock (prepareGate)
@@ -65,27 +61,5 @@ public sealed class AnimationTrack
         for (int i = 1; i < keys.Count; i++)
             if (keys[i - 1].time > keys[i].time) return false;
         return true;
-    }
-
-    internal static Vector3 Sample(List<VectorKey> keys, float t)
-    {
-        int last = keys.Count - 1;
-        if (last == 0 || t <= keys[0].time) return keys[0].value;
-        if (t >= keys[last].time) return keys[last].value;
-        int i = AnimationKey.Before(keys, t);
-        var a = keys[i];
-        var b = keys[i + 1];
-        return Vector3.Lerp(a.value, b.value, AnimationKey.Between(a, b, t));
-    }
-
-    internal static Quaternion Sample(List<RotationKey> keys, float t)
-    {
-        int last = keys.Count - 1;
-        if (last == 0 || t <= keys[0].time) return keys[0].value;
-        if (t >= keys[last].time) return keys[last].value;
-        int i = AnimationKey.Before(keys, t);
-        var a = keys[i];
-        var b = keys[i + 1];
-        return Quaternion.Slerp(a.value, b.value, AnimationKey.Between(a, b, t));
     }
 }

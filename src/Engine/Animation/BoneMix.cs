@@ -5,11 +5,11 @@ namespace Gravewarden.Engine;
 /// <summary>
 /// The pose of one animated transform while a player mixes its states: blended values weighted by
 /// layer, normalised over the weight taken (a lone state at half weight still shows its full pose),
-/// then additive offsets on top. Channels no state touches are left as they are.
+/// then additive offsets on top. Channels no state touches are left as they are. Kept by value in
+/// the player's array of bones, so one player's mix is one block of memory.
 /// </summary>
-internal sealed class BoneMix
+internal struct BoneMix
 {
-    public readonly Transform target;
     public LayerShare positionShare, rotationShare, scaleShare;
 
     Vector3 positionSum, scaleSum;
@@ -19,9 +19,12 @@ internal sealed class BoneMix
     // Additive offsets of this frame and the ones written last frame: a bone only additive clips
     // move gets its offset swapped, not stacked, and loses it when they stop.
     Vector3 positionAdd, scaleAdd, lastPositionAdd, lastScaleAdd;
-    Quaternion rotationAdd = Quaternion.Identity, lastRotationAdd = Quaternion.Identity;
+    Quaternion rotationAdd, lastRotationAdd;
 
-    public BoneMix(Transform target) { this.target = target; }
+    public BoneMix()
+    {
+        rotationAdd = lastRotationAdd = Quaternion.Identity;
+    }
 
     public void Begin()
     {
@@ -54,7 +57,7 @@ internal sealed class BoneMix
     public void AddRotation(Quaternion delta) => rotationAdd = Quaternion.Normalize(rotationAdd * delta);
 
     /// <summary>Writes the mixed pose to the transform; true while an additive offset stays to be taken back.</summary>
-    public bool Apply()
+    public bool Apply(Transform target)
     {
         if (target.destroyed) return false;
         if (positionTaken > 0 || positionAdd != Vector3.Zero || lastPositionAdd != Vector3.Zero)

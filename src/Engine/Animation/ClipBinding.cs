@@ -1,29 +1,23 @@
 namespace Gravewarden.Engine;
 
-/// <summary>A clip's tracks resolved against one player's hierarchy: done once per clip per player.</summary>
+/// <summary>
+/// A clip's curves resolved against one player's hierarchy: for each track, the index of the bone
+/// it moves (-1 for a path not below the player). Made again when the curves change.
+/// </summary>
 internal sealed class ClipBinding
 {
-    public readonly AnimationClip clip;
-    public readonly TrackBinding[] tracks;
+    public readonly ClipCurves curves;
+    public readonly int version;
+    public readonly TrackCurves[] tracks;
+    public readonly int[] bones;
 
-    public ClipBinding(AnimationClip clip, TrackBinding[] tracks)
+    public ClipBinding(ClipCurves curves, int[] bones)
     {
-        this.clip = clip;
-        this.tracks = tracks;
+        this.curves = curves;
+        version = curves.version;
+        tracks = curves.tracks;
+        this.bones = bones;
     }
 
-    public void Offer(float weight)
-    {
-        foreach (var t in tracks) t.Offer(weight);
-    }
-
-    public void Blend(float time, float weight, int layerStamp)
-    {
-        foreach (var t in tracks) t.Blend(time, weight, layerStamp);
-    }
-
-    public void Add(float time, float weight)
-    {
-        foreach (var t in tracks) t.Add(time, weight);
-    }
+    public bool current => version == curves.version;
 }

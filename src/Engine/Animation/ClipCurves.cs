@@ -1,0 +1,53 @@
+namespace Gravewarden.Engine;
+
+/// <summary>
+/// A clip's tracks as flat curves, shared by every player of one world. Clips are editable assets,
+/// so the copy is compared with the clip before its first use in each animation step and made
+/// again when anything differs; <see cref="version"/> then moves on and the players re-bind.
+/// </summary>
+internal sealed class ClipCurves
+{
+    public readonly AnimationClip clip;
+    public TrackCurves[] tracks = Array.Empty<TrackCurves>();
+    public int version;
+    int checkedStep = -1;
+
+    public ClipCurves(AnimationClip clip)
+    {
+        this.clip = clip;
+        Bake();
+    }
+
+    /// <summary>Makes sure the curves are the clip's, once per value of <paramref name="step"/>.</summary>
+    public void Check(int step)
+    {
+        if (checkedStep == step) return;
+        checkedStep = step;
+        if (Matches()) return;
+        Bake();
+        version++;
+    }
+
+    bool Matches()
+    {
+        var list = clip.tracks;
+        int n = 0;
+        if (list is not null)
+            foreach (var t in list)
+            {
+                if (t is null) continue;
+                if (n == tracks.Length || !ReferenceEquals(tracks[n].track, t) || !tracks[n].Matches()) return false;
+                n++;
+            }
+        return n == tracks.Length;
+    }
+
+    void Bake()
+    {
+        var baked = new List<TrackCurves>();
+        if (clip.tracks is not null)
+            foreach (var t in clip.tracks)
+                if (t is not null) baked.Add(new TrackCurves(t));
+        tracks = baked.ToArray();
+    }
+}

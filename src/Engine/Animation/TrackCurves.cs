@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace Gravewarden.Engine;
+
+/// <summary>
+/// One track's keys copied into flat arrays, so a sample is a search over times and a blend of two
+/// values, with no key objects to visit. <see cref="Matches"/> tells whether the track still holds
+/// exactly these keys.
+/// </summary>
+internal sealed class TrackCurves
+{
+    public readonly AnimationTrack track;
+    public readonly string path;
+    readonly float[] positionTimes, rotationTimes, scaleTimes;
+    readonly Vector3[] positions, scales;
+    readonly Quaternion[] rotations;
+
+    public TrackCurves(AnimationTrack track)
+    {
+        track.Prepare();
+        this.track = track;
+        path = track.path ?? "";
+        (positionTimes, positions) = Copy(track.position, static k => k.value);
+        (rotationTimes, rotations) = Copy(track.rotation, static k => k.value);
+        (scaleTimes, scales) = Copy(track.scale, static k => k.value);
+    }
+
+    public bool hasPosition => positions.Length > 0;
+    public bool hasRotation => rotations.Length > 0;
+    public bool hasScale => scales.Length > 0;
+    public Vector3 firstPosition => positions[0];
+    public Quaternion firstRotation => rotations[0];
+    public Vector3 firstScale => scales[0];
+
+    /// <summary>The track still has this path and, in each channel, these keys in this order.</summary>
+    public bool Matches() =>
+        (track.path ?? "") == path
+        && Same(track.position, positionTimes, positions, static k => k.value)
+        && Same(track.rotation, rotationTimes, rotations, static k => k.value)
+        && Same(track.scale, scaleTimes, scales, static k => k.value);
+
+    public Vector3 Position(float t) => Sample(positionTimes, positions, t);
+
+    public Vector3 Scale(float t) => Sample(scaleTimes, scales, t);
+
+    public Quaternion Rotation(float t)
+    {
+        int i = Segment(rotationTimes, t, out float u);
+        return u < 0 ? rotations[i] : Quaternion.Slerp(rotations[i], rotations[i + 1], u);
+    }
+
+    static Vector3 Sample(float[] times, Vector3[] values, float t)
+    {
+        int i = Segment(times, t, out float u);
+        return u < 0 ? values[i] : Vector3.Lerp(values[i], values[i + 1], u);
+    }
+
+    /// <summary>
+    /// The key at or before <paramref name="t"/> and the weight of the one after it; the weight is
+    /// -1 when an end key holds (before the first key, after the last, or a lone key).
+    /// </summary>
+    static int Segment(float[] times, float t, out float u)
+    {
+        int last = times.Length - 1;
+        u = -1;
+        if (last == 0 || t <= times[0]) return 0;
+        if (t >= times[last]) return last;
+        int lo = 0, hi = last;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (times[mid] <= t) lo = mid; else hi = mid;
+        }
+        float span = times[lo + 1] - times[lo];
+        u = span > 0 ? Math.Clamp((t - times[lo]) / span, 0f, 1f) : 1f;
+        return lo;
+    }
+
+    static (float[], T[]) Copy<TKey, T>(List<TKey>? keys, Func<TKey, T> value) where TKey : AnimationKey
+    {
+        int n = keys?.Count ?? 0;
+        var times = new float[n];
+        var values = new T[n];
+        for (int i = 0; i < n; i++)
+        {
+            times[i] = keys![i].time;
+            values[i] = value(keys[i]);
+        }
+        return (times, values);
+    }
+
+    static bool Same<TKey, T>(List<TKey>? keys, float[] times, T[] values, Func<TKey, T> value) where TKey : AnimationKey where T : IEquatable<T>
+    {
+        if ((keys?.Count ?? 0) != times.Length) return false;
+        for (int i = 0; i < times.Length; i++)
+        {
+            var k = keys![i];
+            if (k is null || !k.time.Equals(times[i]) || !value(k).Equals(values[i])) return false;
+        }
+        return true;
+    }
+}
