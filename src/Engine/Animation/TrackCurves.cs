@@ -14,6 +14,10 @@ internal sealed class TrackCurves
     readonly float[] positionTimes, rotationTimes, scaleTimes;
     readonly Vector3[] positions, scales;
     readonly Quaternion[] rotations;
+    // Per rotation segment, what a spherical blend of its two keys needs that does not depend on
+    // the time: the angle between them (0 when they are close enough to blend linearly), one over
+    // its sine, and -1 when the later key lies in the other hemisphere.
+    readonly SlerpSegment[] arcs;
 
     public TrackCurves(AnimationTrack track)
     {
@@ -23,6 +27,8 @@ internal sealed class TrackCurves
         (positionTimes, positions) = Copy(track.position, static k => k.value);
         (rotationTimes, rotations) = Copy(track.rotation, static k => k.value);
         (scaleTimes, scales) = Copy(track.scale, static k => k.value);
+        arcs = new SlerpSegment[Math.Max(0, rotations.Length - 1)];
+        for (int i = 0; i < arcs.Length; i++) arcs[i] = new SlerpSegment(rotations[i], rotations[i + 1]);
     }
 
     public bool hasPosition => positions.Length > 0;
@@ -46,7 +52,7 @@ internal sealed class TrackCurves
     public Quaternion Rotation(float t)
     {
         int i = Segment(rotationTimes, t, out float u);
-        return u < 0 ? rotations[i] : Quaternion.Slerp(rotations[i], rotations[i + 1], u);
+        return u < 0 ? rotations[i] : arcs[i].Blend(rotations[i], rotations[i + 1], u);
     }
 
     static Vector3 Sample(float[] times, Vector3[] values, float t)
