@@ -5,17 +5,18 @@ namespace Gravewarden.Engine;
 /// <summary>
 /// Turns one player's playing states into poses: resolves each clip's child paths once, then every
 /// frame blends the layers from the highest down, adds the additive states on top and writes the
-/// local position, rotation and scale of the transforms the playing clips animate. The bones' mixes
-/// sit side by side in one array; nothing is allocated once every clip has been bound.
+/// local position, rotation and scale of the transforms the playing clips animate. The channels
+/// being mixed sit side by side in three arrays, only those some clip animates; nothing is
+/// allocated once every clip has been bound.
 /// </summary>
 internal sealed class AnimationMixer
 {
     readonly Animation owner;
     readonly Dictionary<AnimationClip, ClipBinding> bindings = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<Transform, int> boneOf = new(ReferenceEqualityComparer.Instance);
-    Transform[] targets = Array.Empty<Transform>();
-    BoneMix[] mixes = Array.Empty<BoneMix>();
-    int boneCount;
+    readonly Dictionary<Transform, int> positionOf = new(ReferenceEqualityComparer.Instance), rotationOf = new(ReferenceEqualityComparer.Instance), scaleOf = new(ReferenceEqualityComparer.Instance);
+    VectorMix[] positions = Array.Empty<VectorMix>(), scales = Array.Empty<VectorMix>();
+    RotationMix[] rotations = Array.Empty<RotationMix>();
+    int positionCount, rotationCount, scaleCount;
     AnimationState[] order = Array.Empty<AnimationState>();
     int playing, layerStamp;
     bool additiveLeft;
@@ -28,8 +29,9 @@ internal sealed class AnimationMixer
         SortPlaying(states, step);
         if (playing == 0 && !additiveLeft) return;
 
-        var mix = mixes;
-        for (int b = 0; b < boneCount; b++) mix[b].Begin();
+        for (int c = 0; c < positionCount; c++) positions[c].Begin();
+        for (int c = 0; c < rotationCount; c++) rotations[c].Begin();
+        for (int c = 0; c < scaleCount; c++) scales[c].Begin();
         layerStamp = 0;
         for (int start = 0; start < playing;)
         {
@@ -47,52 +49,45 @@ internal sealed class AnimationMixer
             var s = order[i];
             if (s.blendMode == AnimationBlendMode.Additive && s.weight > 0) Add(s.binding!, s.SampleTime(), s.weight);
         }
-
-        bool left = false;
-        for (int b = 0; b < boneCount; b++) left |= mix[b].Apply(targets[b]);
-        additiveLeft = left;
+        additiveLeft = Apply();
     }
 
     static bool Blends(AnimationState s) => s.blendMode == AnimationBlendMode.Blend && s.weight > 0;
 
     void Offer(ClipBinding binding, float weight)
     {
-        var tracks = binding.tracks;
-        var bones = binding.bones;
-        for (int t = 0; t < tracks.Length; t++)
+        for (int t = 0; t < binding.tracks.Length; t++)
         {
-            if (bones[t] < 0) continue;
-            var c = tracks[t];
-            ref var bone = ref mixes[bones[t]];
-            if (c.hasPosition) bone.positionShare.Offer(weight);
-            if (c.hasRotation) bone.rotationShare.Offer(weight);
-            if (c.hasScale) bone.scaleShare.Offer(weight);
+            int p = binding.positions[t], r = binding.rotations[t], s = binding.scales[t];
+            if (p >= 0) positions[p].share.Offer(weight);
+            if (r >= 0) rotations[r].share.Offer(weight);
+            if (s >= 0) scales[s].share.Offer(weight);
         }
     }
 
     void Blend(ClipBinding binding, float time, float weight)
     {
         var tracks = binding.tracks;
-        var bones = binding.bones;
         for (int t = 0; t < tracks.Length; t++)
         {
-            if (bones[t] < 0) continue;
-            var c = tracks[t];
-            ref var bone = ref mixes[bones[t]];
-            if (c.hasPosition)
+            int p = binding.positions[t], r = binding.rotations[t], s = binding.scales[t];
+            if (p >= 0)
             {
-                float w = weight * bone.positionShare.Factor(layerStamp);
-                if (w > 0) bone.BlendPosition(c.Position(time), w);
+                ref var m = ref positions[p];
+                float w = weight * m.share.Factor(layerStamp);
+                if (w > 0) m.Blend(tracks[t].Position(time), w);
             }
-            if (c.hasRotation)
+            if (r >= 0)
             {
-                float w = weight * bone.rotationShare.Factor(layerStamp);
-                if (w > 0) bone.BlendRotation(c.Rotation(time), w);
+                ref var m = ref rotations[r];
+                float w = weight * m.share.Factor(layerStamp);
+                if (w > 0) m.Blend(tracks[t].Rotation(time), w);
             }
-            if (c.hasScale)
+            if (s >= 0)
             {
-                float w = weight * bone.scaleShare.Factor(layerStamp);
-                if (w > 0) bone.BlendScale(c.Scale(time), w);
+                ref var m = ref scales[s];
+                float w = weight * m.share.Factor(layerStamp);
+                if (w > 0) m.Blend(tracks[t].Scale(time), w);
             }
         }
     }
@@ -101,23 +96,52 @@ internal sealed class AnimationMixer
     void Add(ClipBinding binding, float time, float weight)
     {
         var tracks = binding.tracks;
-        var bones = binding.bones;
         for (int t = 0; t < tracks.Length; t++)
         {
-            if (bones[t] < 0) continue;
             var c = tracks[t];
-            ref var bone = ref mixes[bones[t]];
-            if (c.hasPosition) bone.AddPosition((c.Position(time) - c.firstPosition) * weight);
-            if (c.hasRotation)
+            int p = binding.positions[t], r = binding.rotations[t], s = binding.scales[t];
+            if (p >= 0) positions[p].Add((c.Position(time) - c.firstPosition) * weight);
+            if (r >= 0)
             {
                 var delta = Quaternion.Inverse(c.firstRotation) * c.Rotation(time);
-                bone.AddRotation(Quaternion.Slerp(Quaternion.Identity, delta, weight));
+                rotations[r].Add(Quaternion.Slerp(Quaternion.Identity, delta, weight));
             }
-            if (c.hasScale) bone.AddScale((c.Scale(time) - c.firstScale) * weight);
+            if (s >= 0) scales[s].Add((c.Scale(time) - c.firstScale) * weight);
         }
     }
 
-    /// <summary>The playing states, highest layer first, in the player's order within a layer; their clips bound before any bone is reset.</summary>
+    /// <summary>Writes the mixed channels to their live transforms; true while an additive offset stays to be taken back.</summary>
+    bool Apply()
+    {
+        bool left = false;
+        for (int c = 0; c < positionCount; c++)
+        {
+            ref var m = ref positions[c];
+            var t = m.target;
+            if (t.destroyed) continue;
+            if (m.Resolve(t.localPosition, out var v)) t.localPosition = v;
+            left |= m.offsetLeft;
+        }
+        for (int c = 0; c < rotationCount; c++)
+        {
+            ref var m = ref rotations[c];
+            var t = m.target;
+            if (t.destroyed) continue;
+            if (m.Resolve(t.localRotation, out var q)) t.localRotation = q;
+            left |= m.offsetLeft;
+        }
+        for (int c = 0; c < scaleCount; c++)
+        {
+            ref var m = ref scales[c];
+            var t = m.target;
+            if (t.destroyed) continue;
+            if (m.Resolve(t.localScale, out var v)) t.localScale = v;
+            left |= m.offsetLeft;
+        }
+        return left;
+    }
+
+    /// <summary>The playing states, highest layer first, in the player's order within a layer; their clips bound before any channel is reset.</summary>
     void SortPlaying(List<AnimationState> states, int step)
     {
         if (order.Length < states.Count) order = new AnimationState[states.Count];
@@ -153,33 +177,27 @@ internal sealed class AnimationMixer
         curves.Check(step);
         var clip = curves.clip;
         var root = owner.transform;
-        var bones = new int[curves.tracks.Length];
-        for (int t = 0; t < bones.Length; t++)
+        int n = curves.tracks.Length;
+        int[] p = new int[n], r = new int[n], s = new int[n];
+        for (int t = 0; t < n; t++)
         {
-            var path = curves.tracks[t].path;
-            var target = path.Length == 0 ? root : root.Find(path);
+            var c = curves.tracks[t];
+            var target = c.path.Length == 0 ? root : root.Find(c.path);
             if (target is null)
-            {
-                owner.World.Log.Write(LogLevel.Warning, $"Animation on '{owner.name}': clip '{clip.name}' animates '{path}', which is not below it");
-                bones[t] = -1;
-                continue;
-            }
-            if (!boneOf.TryGetValue(target, out int bone)) bone = AddBone(target);
-            bones[t] = bone;
+                owner.World.Log.Write(LogLevel.Warning, $"Animation on '{owner.name}': clip '{clip.name}' animates '{c.path}', which is not below it");
+            p[t] = target is not null && c.hasPosition ? Channel(positionOf, ref positions, ref positionCount, target, static x => new VectorMix(x)) : -1;
+            r[t] = target is not null && c.hasRotation ? Channel(rotationOf, ref rotations, ref rotationCount, target, static x => new RotationMix(x)) : -1;
+            s[t] = target is not null && c.hasScale ? Channel(scaleOf, ref scales, ref scaleCount, target, static x => new VectorMix(x)) : -1;
         }
-        return new ClipBinding(curves, bones);
+        return new ClipBinding(curves, p, r, s);
     }
 
-    int AddBone(Transform target)
+    static int Channel<T>(Dictionary<Transform, int> of, ref T[] channels, ref int count, Transform target, Func<Transform, T> make)
     {
-        if (boneCount == targets.Length)
-        {
-            Array.Resize(ref targets, Math.Max(8, boneCount * 2));
-            Array.Resize(ref mixes, targets.Length);
-        }
-        targets[boneCount] = target;
-        mixes[boneCount] = new BoneMix();
-        boneOf.Add(target, boneCount);
-        return boneCount++;
+        if (of.TryGetValue(target, out int c)) return c;
+        if (count == channels.Length) Array.Resize(ref channels, Math.Max(4, count * 2));
+        channels[count] = make(target);
+        of.Add(target, count);
+        return count++;
     }
 }

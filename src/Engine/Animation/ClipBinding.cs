@@ -1,22 +1,25 @@
 namespace Gravewarden.Engine;
 
 /// <summary>
-/// A clip's curves resolved against one player's hierarchy: for each track, the index of the bone
-/// it moves (-1 for a path not below the player). Made again when the curves change.
+/// A clip's curves resolved against one player's hierarchy: for each track, the player's position,
+/// rotation and scale channels it drives (-1 where it has no keys, or for a path not below the
+/// player). Made again when the curves change.
 /// </summary>
 internal sealed class ClipBinding
 {
     public readonly ClipCurves curves;
     public readonly int version;
     public readonly TrackCurves[] tracks;
-    public readonly int[] bones;
+    public readonly int[] positions, rotations, scales;
 
-    public ClipBinding(ClipCurves curves, int[] bones)
+    public ClipBinding(ClipCurves curves, int[] positions, int[] rotations, int[] scales)
     {
         this.curves = curves;
         version = curves.version;
         tracks = curves.tracks;
-        this.bones = bones;
+        this.positions = positions;
+        this.rotations = rotations;
+        this.scales = scales;
     }
 
     public bool current => version == curves.version;
