@@ -56,9 +56,10 @@ internal sealed class AnimationMixer
 
     void Offer(ClipBinding binding, float weight)
     {
+        var channels = binding.channels;
         for (int t = 0; t < binding.tracks.Length; t++)
         {
-            int p = binding.positions[t], r = binding.rotations[t], s = binding.scales[t];
+            int p = channels[3 * t], r = channels[3 * t + 1], s = channels[3 * t + 2];
             if (p >= 0) positions[p].share.Offer(weight);
             if (r >= 0) rotations[r].share.Offer(weight);
             if (s >= 0) scales[s].share.Offer(weight);
@@ -68,9 +69,10 @@ internal sealed class AnimationMixer
     void Blend(ClipBinding binding, float time, float weight)
     {
         var tracks = binding.tracks;
+        var channels = binding.channels;
         for (int t = 0; t < tracks.Length; t++)
         {
-            int p = binding.positions[t], r = binding.rotations[t], s = binding.scales[t];
+            int p = channels[3 * t], r = channels[3 * t + 1], s = channels[3 * t + 2];
             if (p >= 0)
             {
                 ref var m = ref positions[p];
@@ -96,10 +98,11 @@ internal sealed class AnimationMixer
     void Add(ClipBinding binding, float time, float weight)
     {
         var tracks = binding.tracks;
+        var channels = binding.channels;
         for (int t = 0; t < tracks.Length; t++)
         {
             var c = tracks[t];
-            int p = binding.positions[t], r = binding.rotations[t], s = binding.scales[t];
+            int p = channels[3 * t], r = channels[3 * t + 1], s = channels[3 * t + 2];
             if (p >= 0) positions[p].Add((c.Position(time) - c.firstPosition) * weight);
             if (r >= 0)
             {
@@ -178,18 +181,18 @@ internal sealed class AnimationMixer
         var clip = curves.clip;
         var root = owner.transform;
         int n = curves.tracks.Length;
-        int[] p = new int[n], r = new int[n], s = new int[n];
+        var channels = new int[3 * n];
         for (int t = 0; t < n; t++)
         {
             var c = curves.tracks[t];
             var target = c.path.Length == 0 ? root : root.Find(c.path);
             if (target is null)
                 owner.World.Log.Write(LogLevel.Warning, $"Animation on '{owner.name}': clip '{clip.name}' animates '{c.path}', which is not below it");
-            p[t] = target is not null && c.hasPosition ? Channel(positionOf, ref positions, ref positionCount, target, static x => new VectorMix(x)) : -1;
-            r[t] = target is not null && c.hasRotation ? Channel(rotationOf, ref rotations, ref rotationCount, target, static x => new RotationMix(x)) : -1;
-            s[t] = target is not null && c.hasScale ? Channel(scaleOf, ref scales, ref scaleCount, target, static x => new VectorMix(x)) : -1;
+            channels[3 * t] = target is not null && c.hasPosition ? Channel(positionOf, ref positions, ref positionCount, target, static x => new VectorMix(x)) : -1;
+            channels[3 * t + 1] = target is not null && c.hasRotation ? Channel(rotationOf, ref rotations, ref rotationCount, target, static x => new RotationMix(x)) : -1;
+            channels[3 * t + 2] = target is not null && c.hasScale ? Channel(scaleOf, ref scales, ref scaleCount, target, static x => new VectorMix(x)) : -1;
         }
-        return new ClipBinding(curves, p, r, s);
+        return new ClipBinding(curves, channels);
     }
 
     static int Channel<T>(Dictionary<Transform, int> of, ref T[] channels, ref int count, Transform target, Func<Transform, T> make)

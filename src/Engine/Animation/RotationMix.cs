@@ -39,7 +39,8 @@ internal struct RotationMix
     {
         value = default;
         if (!(taken > 0) && add.IsIdentity && lastAdd.IsIdentity) return false;
-        value = (taken > 0 ? Quaternion.Normalize(sum) : current * Quaternion.Inverse(lastAdd)) * add;
+        value = taken > 0 ? Quaternion.Normalize(sum) : current * Quaternion.Inverse(lastAdd);
+        if (!add.IsIdentity) value *= add;
         lastAdd = add;
         return true;
     }

@@ -150,4 +150,18 @@ public class AnimationBlendingTests
         Assert.Equal(5f, rig.body.localPosition.X, 4);
         Assert.True(world.Log.Contains("'Body/Tail'"));
     }
+
+    [Fact]
+    public void Bone_destroyed_while_playing_is_left_alone_and_the_rest_still_plays()
+    {
+        using var world = TestWorld.Create();
+        var clip = AnimationRig.Ramp("Ramp", WrapMode.Loop);
+        clip.Track("Body/ArmL").rotation.AddRange(new[] { new RotationKey(0, Quaternion.Identity), new RotationKey(1, new Vector3(0, 90, 0)) });
+        var rig = new AnimationRig(clip);
+        rig.player.Play("Ramp");
+        world.Run(1, 0.25f);
+        Object.Destroy(rig.arm.gameObject);
+        world.Run(2, 0.25f);
+        Assert.Equal(7.5f, rig.body.localPosition.X, 4);
+    }
 }
