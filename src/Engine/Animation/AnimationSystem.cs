@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Gravewarden.Engine;
 
 /// <summary>The world's enabled animation players; each frame they advance and write their poses.</summary>
@@ -5,8 +7,9 @@ internal sealed class AnimationSystem
 {
     readonly World world;
     readonly List<Animation> players = new();
-    // The flat curves of every clip played in this world, shared by its players.
-    readonly Dictionary<AnimationClip, ClipCurves> curves = new(ReferenceEqualityComparer.Instance);
+    // The flat curves of the clips played in this world, shared by its players; a clip no longer
+    // held by anything (a scene's content after a scene change) takes its curves with it.
+    readonly ConditionalWeakTable<AnimationClip, ClipCurves> curves = new();
     int step;
 
     public AnimationSystem(World world) { this.world = world; }
@@ -18,11 +21,7 @@ internal sealed class AnimationSystem
     /// <summary>Numbers a new pass over the players: in each, a clip is compared with its curves once.</summary>
     public int NextStep() => ++step;
 
-    public ClipCurves Curves(AnimationClip clip)
-    {
-        if (!curves.TryGetValue(clip, out var c)) curves.Add(clip, c = new ClipCurves(clip));
-        return c;
-    }
+    public ClipCurves Curves(AnimationClip clip) => curves.GetValue(clip, static c => new ClipCurves(c));
 
     /// <summary>Advances every enabled player by the frame's game time.</summary>
     public void Step()
