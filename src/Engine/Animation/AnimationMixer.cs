@@ -3,11 +3,11 @@ using System.Numerics;
 namespace Gravewarden.Engine;
 
 /// <summary>
-/// Turns one player's playing states into poses: resolves each clip's child paths once, then every
-/// frame blends the layers from the highest down, adds the additive states on top and writes the
-/// local position, rotation and scale of the transforms the playing clips animate. The channels
-/// being mixed sit side by side in three arrays, only those some clip animates; nothing is
-/// allocated once every clip has been bound.
+/// Turns one player's playing states into poses: resolves each clip's child paths when it first
+/// plays (and again after the clip is edited), then every frame blends the layers from the highest
+/// down, adds the additive states on top and writes the local position, rotation and scale of the
+/// transforms the playing clips animate. The channels being mixed sit side by side in three arrays,
+/// only those some clip animates; nothing is allocated once every clip has been bound.
 /// </summary>
 internal sealed class AnimationMixer
 {
