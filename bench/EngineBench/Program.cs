@@ -64,6 +64,20 @@ using (var world = Scenes.NewWorld())
     rows.Add(("1,000 CharacterController.Move walking among 500 static boxes", walk, $"{walk.MeanMs:0.00} µs a move"));
 }
 
+using (var world = Scenes.NewWorld())
+{
+    var crowd = Scenes.Crowd(new System.Random(11), 300);
+    // Packs them round the middle; the moves alone are timed after that.
+    for (int i = 0; i < 240; i++)
+    {
+        world.Tick(Frame);
+        Scenes.CloseIn(crowd, Frame);
+    }
+    int hits = 0;
+    var pressing = Timing.MedianRound(5, 60, () => hits = Scenes.CloseIn(crowd, Frame));
+    rows.Add(("300 controllers pressing in on one spot among props: their moves", pressing, $"{pressing.MeanMs * 1000 / crowd.Count:0.00} µs a move, {hits} hits"));
+}
+
 Console.WriteLine($"Gravewarden engine benchmark ({System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription}, single-threaded; median of 5 rounds)");
 Console.WriteLine();
 int width = rows.Max(r => r.what.Length);
