@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Gravewarden.Engine;
@@ -20,7 +21,6 @@ internal sealed class CapsuleProbe
     // How far the capsule may be pushed out of overlaps before the colliders are gathered again.
     const float Slack = 0.25f;
     readonly PhysicsScene scene;
-    readonly List<IDynamicTreeProxy> found = new();
     readonly List<Neighbour> neighbours = new();
     readonly List<ColliderShape> shapes = new();
     readonly Func<Collider, bool> blocks;
@@ -56,15 +56,20 @@ internal sealed class CapsuleProbe
     {
         gatheredAt = center;
         var extent = new Vector3(radius, halfLength + radius, radius);
-        found.Clear();
         neighbours.Clear();
         shapes.Clear();
-        Tree.Query(found, new JBoundingBox(center - extent - reachLow, center + extent + reachHigh));
-        foreach (var proxy in found)
+        var sink = new Gatherer(this);
+        Tree.Query(ref sink, new JBoundingBox(center - extent - reachLow, center + extent + reachHigh));
+    }
+
+    /// <summary>Sorts what the tree finds as it finds it: no list of proxies to fill and walk again.</summary>
+    readonly struct Gatherer(CapsuleProbe probe) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy proxy)
         {
-            if (proxy is not ColliderShape s || !blocks(s.Owner)) continue;
-            if (Upright(s, out var other)) neighbours.Add(new Neighbour(s, other));
-            else shapes.Add(s);
+            if (proxy is not ColliderShape s || !probe.blocks(s.Owner)) return;
+            if (Upright(s, out var other)) probe.neighbours.Add(new Neighbour(s, other));
+            else probe.shapes.Add(s);
         }
     }
 
