@@ -22,7 +22,7 @@ internal sealed class CapsuleProbe
     const float Slack = 0.25f;
     readonly PhysicsScene scene;
     readonly List<Neighbour> neighbours = new();
-    readonly List<ColliderShape> shapes = new();
+    readonly List<ShapeReach> shapes = new();
     readonly Func<Collider, bool> blocks;
     SupportPrimitives.Capsule capsule;
     float radius, halfLength, skin;
@@ -69,7 +69,7 @@ internal sealed class CapsuleProbe
         {
             if (proxy is not ColliderShape s || !probe.blocks(s.Owner)) return;
             if (Upright(s, out var other)) probe.neighbours.Add(new Neighbour(s, other));
-            else probe.shapes.Add(s);
+            else probe.shapes.Add(ShapeReach.Of(s));
         }
     }
 
@@ -105,10 +105,12 @@ internal sealed class CapsuleProbe
                 center += away * (skin - gap);
                 moved = true;
             }
-            foreach (var s in shapes)
+            foreach (var near in shapes)
             {
+                var s = near.Shape;
                 // Only what the capsule's own box reaches can overlap it (the floor under it, mostly, does not).
                 if (JBoundingBox.Disjoint(Bounds(center), s.WorldBoundingBox)) continue;
+                if (!near.MayTouch(new UprightCapsule(center, halfLength, radius), Vector3.Zero, 0)) continue;
                 var body = s.RigidBody!;
                 JQuaternion oa = JQuaternion.Identity, ob = body.Orientation;
                 JVector pa = center, pb = body.Position;
@@ -149,8 +151,9 @@ internal sealed class CapsuleProbe
         JQuaternion orientation = JQuaternion.Identity;
         JVector position = center, translation = dir * distance;
         bool vertical = dir.X == 0 && dir.Z == 0;
-        foreach (var s in shapes)
+        foreach (var near in shapes)
         {
+            var s = near.Shape;
             if (JBoundingBox.Disjoint(swept, s.WorldBoundingBox)) continue;
             if (vertical && LevelBox(s, out var min, out var max) && center.X > min.X && center.X < max.X && center.Z > min.Z && center.Z < max.Z)
             {
@@ -169,6 +172,7 @@ internal sealed class CapsuleProbe
                     continue;
                 }
             }
+            if (!near.MayTouch(self, dir, distance)) continue;
             if (!((ISweepTestable)s).Sweep(capsule, orientation, position, translation, out _, out var pointB, out var jn, out float fraction)) continue;
             float lambda = fraction * distance;
             if (!(fraction < 1) || (found && lambda >= hit.Distance)) continue;
