@@ -16,7 +16,8 @@ internal readonly struct ShapeReach
     // Kept around every shape, so that whatever the exact tests count as touching is never ruled out.
     const float Margin = 0.01f;
 
-    enum Kind : byte { Round, Box }
+    // Round: a sphere or an upright capsule as it is; Bound: the sphere around some other shape.
+    enum Kind : byte { Round, Box, Bound }
 
     public ColliderShape Shape { get; }
     readonly Kind kind;
@@ -25,9 +26,12 @@ internal readonly struct ShapeReach
     readonly JMatrix frame;
     readonly Vector3 half;
     readonly float halfLength, radius;
+    readonly bool upright;
 
     ShapeReach(ColliderShape shape, Kind kind, Vector3 centre, in JMatrix frame, Vector3 half, float halfLength, float radius)
     {
+        var axis = JVector.Transform(JVector.UnitY, frame);
+        upright = MathF.Abs(axis.X) < 1e-6f && MathF.Abs(axis.Z) < 1e-6f;
         Shape = shape;
         this.kind = kind;
         this.centre = centre;
@@ -51,15 +55,12 @@ internal readonly struct ShapeReach
             case SphereShape sphere:
                 return new ShapeReach(s, Kind.Round, centre, frame, default, 0, sphere.Radius);
             case CapsuleShape capsule:
-                var axis = JVector.Transform(JVector.UnitY, frame);
-                bool upright = MathF.Abs(axis.X) < 1e-6f && MathF.Abs(axis.Z) < 1e-6f;
-                return upright
-                    ? new ShapeReach(s, Kind.Round, centre, frame, default, capsule.Length / 2, capsule.Radius)
-                    : new ShapeReach(s, Kind.Round, centre, frame, default, 0, capsule.Radius + capsule.Length / 2);
+                var round = new ShapeReach(s, Kind.Round, centre, frame, default, capsule.Length / 2, capsule.Radius);
+                return round.upright ? round : new ShapeReach(s, Kind.Bound, centre, frame, default, 0, capsule.Radius + capsule.Length / 2);
             default:
                 var bounds = s.WorldBoundingBox;
                 var size = (Vector3)(bounds.Max - bounds.Min);
-                return new ShapeReach(s, Kind.Round, (Vector3)(bounds.Min + bounds.Max) / 2, frame, default, 0, size.Length() / 2);
+                return new ShapeReach(s, Kind.Bound, (Vector3)(bounds.Min + bounds.Max) / 2, frame, default, 0, size.Length() / 2);
         }
     }
 
@@ -69,7 +70,7 @@ internal readonly struct ShapeReach
     /// </summary>
     public bool MayTouch(in UprightCapsule capsule, Vector3 dir, float distance)
     {
-        if (kind == Kind.Round)
+        if (kind != Kind.Box)
             return capsule.Reaches(new UprightCapsule(centre, halfLength, radius + Margin), dir, distance);
 
         // In the box's frame: the capsule's axis swept along the move is a parallelogram, which
@@ -87,6 +88,18 @@ internal readonly struct ShapeReach
             if (Apart(p, a, d, e, Vector3.Cross(a, edge)) || Apart(p, a, d, e, Vector3.Cross(d, edge))) return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// The heights between which the shape's sides stand straight up: a box square to the ground,
+    /// the middle of a sphere, the straight part of an upright capsule. A capsule's straight part
+    /// level with them meets them at the same reach, however high it is. False for other shapes.
+    /// </summary>
+    public bool SidesStraightUp(out float bottom, out float top)
+    {
+        float rise = kind == Kind.Box ? half.Y : halfLength;
+        (bottom, top) = (centre.Y - rise, centre.Y + rise);
+        return kind == Kind.Round || (kind == Kind.Box && upright);
     }
 
     /// <summary>

@@ -82,4 +82,31 @@ public class ShapeReachTests
             Assert.True(ruledOut > missed / 2, $"{prop.name}: {ruledOut} of {missed} misses ruled out");
         }
     }
+
+    [Fact]
+    public void Tells_which_shapes_have_sides_standing_straight_up_and_between_which_heights()
+    {
+        using var world = TestWorld.Create();
+        var props = Props();
+        world.Physics.SyncForQuery();
+        var expected = new Dictionary<string, (float bottom, float top)?>
+        {
+            ["square box"] = (-0.5f, 0.5f),
+            ["turned box"] = (-0.1f, 0.1f),
+            ["tilted box"] = null,
+            ["ball"] = (0, 0),
+            ["pillar"] = (-1.1f, 1.1f),
+            ["log"] = null,
+            ["crate"] = null,
+        };
+        foreach (var prop in props)
+        {
+            bool straight = ShapeReach.Of(prop.shape!).SidesStraightUp(out float bottom, out float top);
+            var want = expected[prop.name];
+            Assert.True(straight == want.HasValue, prop.name);
+            if (want is not { } span) continue;
+            Assert.Equal(span.bottom, bottom, 1e-4f);
+            Assert.Equal(span.top, top, 1e-4f);
+        }
+    }
 }
