@@ -7,7 +7,10 @@ using Gravewarden.EngineBench;
 GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
 const float Frame = 1f / 60f;
 var rows = new List<(string what, Timing time, string note)>();
+// "--crowd" runs the crowd of controllers alone, for comparing builds back to back.
+bool crowdOnly = args.Contains("--crowd");
 
+if (!crowdOnly)
 using (var world = Scenes.NewWorld())
 {
     var bodies = Scenes.IdleLevel();
@@ -28,6 +31,7 @@ using (var world = Scenes.NewWorld())
     rows.Add(("World.Tick(1/60): 1000 idle behaviours, 200 resting bodies awake", awake, $"kept awake, 5 steps in 6 frames, {perFrame} B allocated a frame"));
 }
 
+if (!crowdOnly)
 using (var world = Scenes.NewWorld())
 {
     var random = new System.Random(7);
@@ -74,7 +78,7 @@ using (var world = Scenes.NewWorld())
         Scenes.CloseIn(crowd, Frame);
     }
     int hits = 0;
-    var pressing = Timing.MedianRound(5, 60, () => hits = Scenes.CloseIn(crowd, Frame));
+    var pressing = Timing.MedianRound(9, 60, () => hits = Scenes.CloseIn(crowd, Frame));
     rows.Add(("300 controllers pressing in on one spot among props: their moves", pressing, $"{pressing.MeanMs * 1000 / crowd.Count:0.00} µs a move, {hits} hits"));
 }
 
