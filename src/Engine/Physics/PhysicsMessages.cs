@@ -34,19 +34,23 @@ internal static class PhysicsMessages
         var wanted = Wanted(deliver);
         var list = go.components;
         if (!AnyListener(list, wanted)) return;
-        int count = list.Count;
-        var snapshot = ArrayPool<Component>.Shared.Rent(count);
-        list.CopyTo(snapshot);
+        // The snapshot holds only the behaviours that override the callback (what a type overrides
+        // never changes); whether each is on is asked as it comes, since a callback may turn it on or off.
+        var snapshot = ArrayPool<Behaviour>.Shared.Rent(list.Count);
+        int count = 0;
+        foreach (var c in list)
+            if (c is Behaviour b && Listens(b, wanted)) snapshot[count++] = b;
         try
         {
             for (int i = 0; i < count; i++)
             {
-                if (snapshot[i] is not Behaviour b || !b.enabledCalled || b.destroyed || !Listens(b, wanted)) continue;
+                var b = snapshot[i];
+                if (!b.enabledCalled || b.destroyed) continue;
                 try { deliver(b, arg); }
                 catch (Exception e) { go.World.ReportException(e, b); }
             }
         }
-        finally { ArrayPool<Component>.Shared.Return(snapshot, clearArray: true); }
+        finally { ArrayPool<Behaviour>.Shared.Return(snapshot, clearArray: true); }
     }
 
     /// <summary>Whether <see cref="Send"/> would reach anyone on <paramref name="go"/> now: the hit need not be made otherwise.</summary>

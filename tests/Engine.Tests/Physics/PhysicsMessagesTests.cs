@@ -34,6 +34,30 @@ public class PhysicsMessagesTests
         }
     }
 
+    /// <summary>At its first hit, turns on a log that sits after it on its object.</summary>
+    class Waker : Behaviour
+    {
+        public ContactLog? sleeper;
+        protected internal override void OnControllerColliderHit(ControllerColliderHit hit) => sleeper!.enabled = true;
+    }
+
+    [Fact]
+    public void A_listener_turned_on_by_a_callback_hears_the_very_hit_that_woke_it()
+    {
+        using var world = TestWorld.Create();
+        Build.Floor();
+        Build.Crate(new Vector3(0, 0.5f, 1.3f)).isKinematic = true;
+        var cc = Build.Character(Vector3.Zero);
+        var waker = cc.gameObject.AddComponent<Waker>();
+        waker.sleeper = cc.gameObject.AddComponent<ContactLog>();
+        waker.sleeper.enabled = false;
+        world.Tick(Frame);
+
+        cc.Move(new Vector3(0, -0.1f, 0.5f));
+
+        Assert.Equal(new[] { "Hit crate", "Hit floor" }, waker.sleeper.calls);
+    }
+
     [Fact]
     public void Trigger_callbacks_reach_overrides_inherited_from_the_game_own_types()
     {
