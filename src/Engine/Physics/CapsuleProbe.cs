@@ -8,8 +8,9 @@ namespace Gravewarden.Engine;
 /// <summary>
 /// The colliders one character move can reach, gathered by a single query of the Jitter tree, and
 /// the sweeps and overlap tests of the mover's upright capsule against them. Other controllers are
-/// met in closed form (<see cref="UprightCapsule"/>); everything else through Jitter's exact tests.
-/// A move sweeps several times over the same few colliders, so walking the tree once saves the most.
+/// met in closed form (<see cref="UprightCapsule"/>); everything else through Jitter's exact tests,
+/// once <see cref="ShapeReach"/> could not rule it out. A move sweeps several times over the same
+/// few colliders, so walking the tree once saves the most.
 /// </summary>
 internal sealed class CapsuleProbe
 {
