@@ -7,7 +7,10 @@ using Gravewarden.EngineBench;
 GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
 const float Frame = 1f / 60f;
 var rows = new List<(string what, Timing time, string note)>();
+// "--crowd" runs the crowd of controllers alone, for comparing builds back to back.
+bool crowdOnly = args.Contains("--crowd");
 
+if (!crowdOnly)
 using (var world = Scenes.NewWorld())
 {
     var bodies = Scenes.IdleLevel();
@@ -28,6 +31,7 @@ using (var world = Scenes.NewWorld())
     rows.Add(("World.Tick(1/60): 1000 idle behaviours, 200 resting bodies awake", awake, $"kept awake, 5 steps in 6 frames, {perFrame} B allocated a frame"));
 }
 
+if (!crowdOnly)
 using (var world = Scenes.NewWorld())
 {
     var random = new System.Random(7);
@@ -64,6 +68,7 @@ using (var world = Scenes.NewWorld())
     rows.Add(("1,000 CharacterController.Move walking among 500 static boxes", walk, $"{walk.MeanMs:0.00} µs a move"));
 }
 
+if (!crowdOnly)
 using (var world = Scenes.NewWorld())
 {
     var crowd = new AnimatedCrowd(300);
@@ -72,6 +77,20 @@ using (var world = Scenes.NewWorld())
     var animated = Timing.MedianRound(5, 600, () => crowd.Frame(world, Frame));
     long perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / animated.Runs;
     rows.Add(($"World.Tick(1/60): {crowd.Count} characters animating 9 bones, run/idle cross-fades", animated, $"{animated.MeanMs * 1000 / crowd.Count:0.00} µs a character, {perFrame} B allocated a frame"));
+}
+
+using (var world = Scenes.NewWorld())
+{
+    var crowd = Scenes.Crowd(new System.Random(11), 300);
+    // Packs them round the middle; the moves alone are timed after that.
+    for (int i = 0; i < 240; i++)
+    {
+        world.Tick(Frame);
+        Scenes.CloseIn(crowd, Frame);
+    }
+    int hits = 0;
+    var pressing = Timing.MedianRound(9, 60, () => hits = Scenes.CloseIn(crowd, Frame));
+    rows.Add(("300 controllers pressing in on one spot among props: their moves", pressing, $"{pressing.MeanMs * 1000 / crowd.Count:0.00} µs a move, {hits} hits"));
 }
 
 Console.WriteLine($"Gravewarden engine benchmark ({System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription}, single-threaded; median of 5 rounds)");

@@ -42,4 +42,69 @@ static class Scenes
             box.transform.rotation = MathX.Euler(0, random.NextSingle() * 360, 0);
         }
     }
+
+    sealed class Pusher : Behaviour
+    {
+        public int Hits;
+        protected override void OnControllerColliderHit(ControllerColliderHit hit) => Hits++;
+    }
+
+    /// <summary>
+    /// <paramref name="count"/> character-sized controllers scattered round the origin on a floor with
+    /// square and turned crates, pillars and balls about, as a level's dead close in on its hero.
+    /// </summary>
+    public static List<CharacterController> Crowd(System.Random random, int count)
+    {
+        var floor = new GameObject("floor").AddComponent<BoxCollider>();
+        floor.size = new Vector3(200, 1, 200);
+        floor.transform.position = new Vector3(0, -0.5f, 0);
+        for (int i = 0; i < 60; i++)
+        {
+            var go = new GameObject("prop");
+            go.transform.position = new Vector3(random.NextSingle() * 40 - 20, 0, random.NextSingle() * 40 - 20);
+            switch (i % 4)
+            {
+                case 0: go.AddComponent<BoxCollider>().center = new Vector3(0, 0.5f, 0); break;
+                case 1:
+                    go.AddComponent<BoxCollider>().center = new Vector3(0, 0.5f, 0);
+                    go.transform.rotation = MathX.Euler(0, random.NextSingle() * 360, 0);
+                    break;
+                case 2: (go.AddComponent<CapsuleCollider>().center) = new Vector3(0, 1, 0); break;
+                default:
+                    go.AddComponent<SphereCollider>().center = new Vector3(0, 0.5f, 0);
+                    go.AddComponent<Rigidbody>();
+                    break;
+            }
+        }
+        var crowd = new List<CharacterController>();
+        for (int i = 0; i < count; i++)
+        {
+            var go = new GameObject("walker");
+            var cc = go.AddComponent<CharacterController>();
+            (cc.radius, cc.height, cc.stepOffset) = (0.35f, 1.8f, 0.35f);
+            cc.center = new Vector3(0, 0.9f + cc.skinWidth, 0);
+            go.AddComponent<Pusher>();
+            float angle = random.NextSingle() * MathF.Tau, dist = 4 + random.NextSingle() * 20;
+            go.transform.position = new Vector3(MathF.Cos(angle) * dist, 0, MathF.Sin(angle) * dist);
+            crowd.Add(cc);
+        }
+        return crowd;
+    }
+
+    /// <summary>Every walker's move of a frame towards the origin while gravity pulls; the hits they reported.</summary>
+    public static int CloseIn(List<CharacterController> crowd, float frame)
+    {
+        int hits = 0;
+        foreach (var cc in crowd)
+        {
+            var to = -cc.transform.position;
+            to.Y = 0;
+            var walk = to.LengthSquared() > 0.25f ? Vector3.Normalize(to) * 4f : Vector3.Zero;
+            var pusher = cc.GetComponent<Pusher>()!;
+            pusher.Hits = 0;
+            cc.Move(new Vector3(walk.X, -9f, walk.Z) * frame);
+            hits += pusher.Hits;
+        }
+        return hits;
+    }
 }

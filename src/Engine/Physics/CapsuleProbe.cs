@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Gravewarden.Engine;
@@ -7,8 +8,9 @@ namespace Gravewarden.Engine;
 /// <summary>
 /// The colliders one character move can reach, gathered by a single query of the Jitter tree, and
 /// the sweeps and overlap tests of the mover's upright capsule against them. Other controllers are
-/// met in closed form (<see cref="UprightCapsule"/>); everything else through Jitter's exact tests.
-/// A move sweeps several times over the same few colliders, so walking the tree once saves the most.
+/// met in closed form (<see cref="UprightCapsule"/>); everything else through Jitter's exact tests,
+/// once <see cref="ShapeReach"/> could not rule it out. A move sweeps several times over the same
+/// few colliders, so walking the tree once saves the most.
 /// </summary>
 internal sealed class CapsuleProbe
 {
@@ -20,9 +22,8 @@ internal sealed class CapsuleProbe
     // How far the capsule may be pushed out of overlaps before the colliders are gathered again.
     const float Slack = 0.25f;
     readonly PhysicsScene scene;
-    readonly List<IDynamicTreeProxy> found = new();
     readonly List<Neighbour> neighbours = new();
-    readonly List<ColliderShape> shapes = new();
+    readonly List<ShapeReach> shapes = new();
     readonly Func<Collider, bool> blocks;
     SupportPrimitives.Capsule capsule;
     float radius, halfLength, skin;
@@ -56,15 +57,20 @@ internal sealed class CapsuleProbe
     {
         gatheredAt = center;
         var extent = new Vector3(radius, halfLength + radius, radius);
-        found.Clear();
         neighbours.Clear();
         shapes.Clear();
-        Tree.Query(found, new JBoundingBox(center - extent - reachLow, center + extent + reachHigh));
-        foreach (var proxy in found)
+        var sink = new Gatherer(this);
+        Tree.Query(ref sink, new JBoundingBox(center - extent - reachLow, center + extent + reachHigh));
+    }
+
+    /// <summary>Sorts what the tree finds as it finds it: no list of proxies to fill and walk again.</summary>
+    readonly struct Gatherer(CapsuleProbe probe) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy proxy)
         {
-            if (proxy is not ColliderShape s || !blocks(s.Owner)) continue;
-            if (Upright(s, out var other)) neighbours.Add(new Neighbour(s, other));
-            else shapes.Add(s);
+            if (proxy is not ColliderShape s || !probe.blocks(s.Owner)) return;
+            if (Upright(s, out var other)) probe.neighbours.Add(new Neighbour(s, other));
+            else probe.shapes.Add(ShapeReach.Of(s));
         }
     }
 
@@ -100,10 +106,12 @@ internal sealed class CapsuleProbe
                 center += away * (skin - gap);
                 moved = true;
             }
-            foreach (var s in shapes)
+            foreach (var near in shapes)
             {
+                var s = near.Shape;
                 // Only what the capsule's own box reaches can overlap it (the floor under it, mostly, does not).
                 if (JBoundingBox.Disjoint(Bounds(center), s.WorldBoundingBox)) continue;
+                if (!near.MayTouch(new UprightCapsule(center, halfLength, radius), Vector3.Zero, 0)) continue;
                 var body = s.RigidBody!;
                 JQuaternion oa = JQuaternion.Identity, ob = body.Orientation;
                 JVector pa = center, pb = body.Position;
@@ -144,8 +152,9 @@ internal sealed class CapsuleProbe
         JQuaternion orientation = JQuaternion.Identity;
         JVector position = center, translation = dir * distance;
         bool vertical = dir.X == 0 && dir.Z == 0;
-        foreach (var s in shapes)
+        foreach (var near in shapes)
         {
+            var s = near.Shape;
             if (JBoundingBox.Disjoint(swept, s.WorldBoundingBox)) continue;
             if (vertical && LevelBox(s, out var min, out var max) && center.X > min.X && center.X < max.X && center.Z > min.Z && center.Z < max.Z)
             {
@@ -164,6 +173,7 @@ internal sealed class CapsuleProbe
                     continue;
                 }
             }
+            if (!near.MayTouch(self, dir, distance)) continue;
             if (!((ISweepTestable)s).Sweep(capsule, orientation, position, translation, out _, out var pointB, out var jn, out float fraction)) continue;
             float lambda = fraction * distance;
             if (!(fraction < 1) || (found && lambda >= hit.Distance)) continue;

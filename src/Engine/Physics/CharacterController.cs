@@ -64,6 +64,8 @@ public sealed class CharacterController : Collider
         {
             for (int i = 0; i < count; i++)
             {
+                // Nobody on the object listening (a callback may have changed that): no hit to make.
+                if (!PhysicsMessages.AnyListener(gameObject, PhysicsMessages.ControllerHit)) continue;
                 var hit = hits[i];
                 PhysicsMessages.Send(gameObject, new ControllerColliderHit(this, hit.Collider, hit.Point, hit.Normal, hit.Direction, hit.Length), PhysicsMessages.ControllerHit);
             }

@@ -9,8 +9,8 @@ namespace Gravewarden.Engine;
 /// an edge, the move is tried again lifted by the step offset, and that try wins if it got further
 /// and landed no higher than the step offset. Only faces flatter than the slope limit can be
 /// walked up; edges never are (that is what the step is for). Starting overlaps are pushed out first.
-/// A move held back only by other controllers skips the step: lifting cannot clear a capsule that
-/// stands taller than the step.
+/// A move held back only by what stands with straight sides taller than the step (other
+/// controllers, walls, pillars) skips the step: lifting cannot clear it.
 /// </summary>
 internal sealed class CharacterMover
 {
@@ -185,14 +185,15 @@ internal sealed class CharacterMover
     }
 
     /// <summary>
-    /// Whether <paramref name="s"/> is another controller whose straight part stays level with this
-    /// one's from a sideways pass at <paramref name="y"/> up to the step offset above it: lifting
-    /// meets it just the same, so the step cannot get further.
+    /// Whether <paramref name="s"/> has straight-up sides (another controller, a wall, a pillar) that
+    /// stay level with this capsule's straight part from a sideways pass at <paramref name="y"/> up
+    /// to the step offset above it: lifting meets them just the same, so the step cannot get further.
     /// </summary>
     bool TooTallToStepOver(ColliderShape s, float y)
     {
-        if (!CapsuleProbe.Upright(s, out var other)) return false;
-        float bottom = other.Center.Y - other.HalfLength, top = other.Center.Y + other.HalfLength;
+        float bottom, top;
+        if (CapsuleProbe.Upright(s, out var other)) (bottom, top) = (other.Center.Y - other.HalfLength, other.Center.Y + other.HalfLength);
+        else if (!ShapeReach.Of(s).SidesStraightUp(out bottom, out top)) return false;
         return y + stepOffset - halfLength <= top && y + halfLength >= bottom;
     }
 

@@ -35,7 +35,21 @@ internal readonly record struct UprightCapsule(Vector3 Center, float HalfLength,
     {
         lambda = 0;
         if (Gap(other, out normal, out point) <= 0) return Vector3.Dot(dir, normal) < -1e-3f;
+        float best = TimeOfImpact(other, dir);
+        if (!(best < distance)) return false;
+        lambda = best;
+        var moved = this with { Center = Center + dir * best };
+        moved.Gap(other, out normal, out point);
+        return true;
+    }
 
+    /// <summary>Whether moving along the unit <paramref name="dir"/> for up to <paramref name="distance"/> touches or overlaps <paramref name="other"/>, from the start on.</summary>
+    public bool Reaches(in UprightCapsule other, Vector3 dir, float distance) =>
+        Gap(other, out _, out _) <= 0 || TimeOfImpact(other, dir) < distance;
+
+    /// <summary>How far this capsule, clear of <paramref name="other"/>, moves along the unit <paramref name="dir"/> before touching it (infinity: never).</summary>
+    float TimeOfImpact(in UprightCapsule other, Vector3 dir)
+    {
         // The centre of this capsule against the other grown by this one's radius and half length.
         float reach = Radius + other.Radius, half = HalfLength + other.HalfLength;
         var w = Center - other.Center;
@@ -52,11 +66,7 @@ internal readonly record struct UprightCapsule(Vector3 Center, float HalfLength,
         }
         best = MathF.Min(best, HitSphere(w - new Vector3(0, half, 0), dir, reach));
         best = MathF.Min(best, HitSphere(w + new Vector3(0, half, 0), dir, reach));
-        if (!(best < distance)) return false;
-        lambda = best;
-        var moved = this with { Center = Center + dir * best };
-        moved.Gap(other, out normal, out point);
-        return true;
+        return best;
     }
 
     /// <summary>First distance along the unit <paramref name="dir"/> at which a point at <paramref name="w"/> from a sphere's centre reaches it.</summary>

@@ -75,6 +75,24 @@ public class CharacterControllerTests
     }
 
     [Theory]
+    [InlineData(0f)]
+    [InlineData(-10f)]
+    public void Climbs_a_step_it_meets_while_sliding_along_a_wall_too_tall_to_step_over(float wallYaw)
+    {
+        using var world = TestWorld.Create();
+        Build.Floor();
+        var wall = Build.Box(new Vector3(0, 1.5f, 1.5f), new Vector3(20, 3, 1), "wall"); // face at z = 1
+        wall.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, wallYaw * MathX.Deg2Rad);
+        Build.Box(new Vector3(4, 0.1f, 0), new Vector3(6, 0.2f, 6), "step"); // front face at x = 1
+        var cc = Build.Character(new Vector3(-1.5f, 0, 0.4f));
+        Walk(world, cc, new Vector3(2, 0, 1.5f), 150);
+        var p = cc.transform.position;
+        Assert.InRange(p.Y, 0.19f, 0.21f);
+        Assert.InRange(p.X, 2.5f, 4.5f);
+        Assert.True(cc.isGrounded);
+    }
+
+    [Theory]
     [InlineData(0.2f, true)]
     [InlineData(0.28f, true)]
     [InlineData(0.35f, false)]

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Gravewarden.Engine;
+
+/// <summary>
+/// A collider's shape as a character's capsule sees it, for ruling out in closed form what a move
+/// cannot come near: most shapes gathered around a move lie off its path, and the exact sweep
+/// costs far more than telling so. Spheres and upright capsules are tested as they are, boxes as
+/// boxes in their own frame, any other shape as the sphere around it. The test only answers
+/// "maybe" or "no": a maybe still goes through the exact test, so the move comes out the same.
+/// </summary>
+internal readonly struct ShapeReach
+{
+    // Kept around every shape, so that whatever the exact tests count as touching is never ruled out.
+    const float Margin = 0.01f;
+
+    // Round: a sphere or an upright capsule as it is; Bound: the sphere around some other shape.
+    enum Kind : byte { Round, Box, Bound }
+
+    public ColliderShape Shape { get; }
+    readonly Kind kind;
+    readonly Vector3 centre;
+    // World axes to the shape's own (boxes).
+    readonly JMatrix frame;
+    readonly Vector3 half;
+    readonly float halfLength, radius;
+    readonly bool upright;
+
+    ShapeReach(ColliderShape shape, Kind kind, Vector3 centre, in JMatrix frame, Vector3 half, float halfLength, float radius)
+    {
+        var axis = JVector.Transform(JVector.UnitY, frame);
+        upright = MathF.Abs(axis.X) < 1e-6f && MathF.Abs(axis.Z) < 1e-6f;
+        Shape = shape;
+        this.kind = kind;
+        this.centre = centre;
+        this.frame = frame;
+        this.half = half;
+        this.halfLength = halfLength;
+        this.radius = radius;
+    }
+
+    public static ShapeReach Of(ColliderShape s)
+    {
+        var body = s.RigidBody!;
+        var orientation = body.Orientation;
+        JVector translation = s.Translation;
+        var centre = (Vector3)(body.Position + JVector.Transform(translation, orientation));
+        var frame = JMatrix.CreateFromQuaternion(orientation) * s.Transformation;
+        switch (s.OriginalShape)
+        {
+            case BoxShape box:
+                return new ShapeReach(s, Kind.Box, centre, frame, (Vector3)box.Size / 2, 0, 0);
+            case SphereShape sphere:
+                return new ShapeReach(s, Kind.Round, centre, frame, default, 0, sphere.Radius);
+            case CapsuleShape capsule:
+                var round = new ShapeReach(s, Kind.Round, centre, frame, default, capsule.Length / 2, capsule.Radius);
+                return round.upright ? round : new ShapeReach(s, Kind.Bound, centre, frame, default, 0, capsule.Radius + capsule.Length / 2);
+            default:
+                var bounds = s.WorldBoundingBox;
+                var size = (Vector3)(bounds.Max - bounds.Min);
+                return new ShapeReach(s, Kind.Bound, (Vector3)(bounds.Min + bounds.Max) / 2, frame, default, 0, size.Length() / 2);
+        }
+    }
+
+    /// <summary>
+    /// False only when <paramref name="capsule"/>, moved along the unit <paramref name="dir"/> for
+    /// up to <paramref name="distance"/> (zero: where it stands), stays clear of the shape.
+    /// </summary>
+    public bool MayTouch(in UprightCapsule capsule, Vector3 dir, float distance)
+    {
+        if (kind != Kind.Box)
+            return capsule.Reaches(new UprightCapsule(centre, halfLength, radius + Margin), dir, distance);
+
+        // In the box's frame: the capsule's axis swept along the move is a parallelogram, which
+        // misses the box grown by the capsule's radius if some axis separates the two.
+        JVector from = capsule.Center - centre, up = new Vector3(0, capsule.HalfLength, 0), along = dir * distance;
+        var p = (Vector3)JVector.TransposedTransform(from, frame);
+        var a = (Vector3)JVector.TransposedTransform(up, frame);
+        var d = (Vector3)JVector.TransposedTransform(along, frame);
+        var e = half + new Vector3(capsule.Radius + Margin);
+        if (Apart(p, a, d, e, Vector3.UnitX) || Apart(p, a, d, e, Vector3.UnitY) || Apart(p, a, d, e, Vector3.UnitZ)) return false;
+        if (Apart(p, a, d, e, Vector3.Cross(a, d))) return false;
+        for (int i = 0; i < 3; i++)
+        {
+            var edge = i == 0 ? Vector3.UnitX : i == 1 ? Vector3.UnitY : Vector3.UnitZ;
+            if (Apart(p, a, d, e, Vector3.Cross(a, edge)) || Apart(p, a, d, e, Vector3.Cross(d, edge))) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The heights between which the shape's sides stand straight up: a box square to the ground,
+    /// the middle of a sphere, the straight part of an upright capsule. A capsule's straight part
+    /// level with them meets them at the same reach, however high it is. False for other shapes.
+    /// </summary>
+    public bool SidesStraightUp(out float bottom, out float top)
+    {
+        float rise = kind == Kind.Box ? half.Y : halfLength;
+        (bottom, top) = (centre.Y - rise, centre.Y + rise);
+        return kind == Kind.Round || (kind == Kind.Box && upright);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="axis"/> separates the parallelogram of corners p ± a and p ± a + d
+    /// from the box of half size <paramref name="e"/> about the origin.
+    /// </summary>
+    static bool Apart(Vector3 p, Vector3 a, Vector3 d, Vector3 e, Vector3 axis)
+    {
+        if (axis.LengthSquared() < 1e-12f) return false;
+        float c = Vector3.Dot(p, axis), spread = MathF.Abs(Vector3.Dot(a, axis)), travel = Vector3.Dot(d, axis);
+        float low = c - spread + MathF.Min(travel, 0), high = c + spread + MathF.Max(travel, 0);
+        float reach = Vector3.Dot(e, Vector3.Abs(axis));
+        return low > reach || high < -reach;
+    }
+}

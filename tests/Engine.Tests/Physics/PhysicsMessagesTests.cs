@@ -1,0 +1,98 @@
+using System.Numerics;
+using Gravewarden.Engine;
+
+namespace Gravewarden.Engine.Tests.Physics;
+
+/// <summary>Trigger and hit callbacks go to the behaviours that override them, however they came by the override.</summary>
+public class PhysicsMessagesTests
+{
+    const float Frame = 1f / 60f;
+
+    class Walkway : ContactLog { }
+
+    /// <summary>Overrides only the entry; the rest it inherits from a type that does nothing.</summary>
+    class EntryOnly : Behaviour
+    {
+        public readonly List<string> calls = new();
+        protected internal override void OnTriggerEnter(Collider other) => calls.Add("Enter " + other.name);
+    }
+
+    class LateExit : EntryOnly
+    {
+        protected internal override void OnTriggerExit(Collider other) => calls.Add("Exit " + other.name);
+    }
+
+    /// <summary>At its first hit, puts a log on its object and turns another one off.</summary>
+    class Swapper : Behaviour
+    {
+        public ContactLog? added, silenced;
+        protected internal override void OnControllerColliderHit(ControllerColliderHit hit)
+        {
+            if (added is not null) return;
+            added = gameObject.AddComponent<ContactLog>();
+            silenced!.enabled = false;
+        }
+    }
+
+    /// <summary>At its first hit, turns on a log that sits after it on its object.</summary>
+    class Waker : Behaviour
+    {
+        public ContactLog? sleeper;
+        protected internal override void OnControllerColliderHit(ControllerColliderHit hit) => sleeper!.enabled = true;
+    }
+
+    [Fact]
+    public void A_listener_turned_on_by_a_callback_hears_the_very_hit_that_woke_it()
+    {
+        using var world = TestWorld.Create();
+        Build.Floor();
+        Build.Crate(new Vector3(0, 0.5f, 1.3f)).isKinematic = true;
+        var cc = Build.Character(Vector3.Zero);
+        var waker = cc.gameObject.AddComponent<Waker>();
+        waker.sleeper = cc.gameObject.AddComponent<ContactLog>();
+        waker.sleeper.enabled = false;
+        world.Tick(Frame);
+
+        cc.Move(new Vector3(0, -0.1f, 0.5f));
+
+        Assert.Equal(new[] { "Hit crate", "Hit floor" }, waker.sleeper.calls);
+    }
+
+    [Fact]
+    public void Trigger_callbacks_reach_overrides_inherited_from_the_game_own_types()
+    {
+        using var world = TestWorld.Create();
+        var zone = Build.Trigger<BoxCollider>(Vector3.Zero, "zone");
+        zone.size = new Vector3(2, 2, 2);
+        var inherited = zone.gameObject.AddComponent<Walkway>();
+        var partial = zone.gameObject.AddComponent<LateExit>();
+        var ball = Build.Box(new Vector3(5, 0, 0), Vector3.One, "ball");
+        world.Run(3);
+        ball.transform.position = Vector3.Zero;
+        world.Run(3);
+        ball.transform.position = new Vector3(5, 0, 0);
+        world.Run(3);
+
+        Assert.Equal(1, inherited.Count("Enter ball"));
+        Assert.True(inherited.Count("Stay ball") >= 1);
+        Assert.Equal(1, inherited.Count("Exit ball"));
+        Assert.Equal(new[] { "Enter ball", "Exit ball" }, partial.calls);
+    }
+
+    [Fact]
+    public void A_listener_added_by_a_hit_callback_hears_the_rest_of_the_move_and_one_turned_off_hears_nothing()
+    {
+        using var world = TestWorld.Create();
+        Build.Floor();
+        Build.Crate(new Vector3(0, 0.5f, 1.3f)).isKinematic = true;
+        var cc = Build.Character(Vector3.Zero);
+        var swapper = cc.gameObject.AddComponent<Swapper>();
+        swapper.silenced = cc.gameObject.AddComponent<ContactLog>();
+        world.Tick(Frame);
+
+        cc.Move(new Vector3(0, -0.1f, 0.5f));
+
+        Assert.Equal(new[] { "Hit floor" }, swapper.added!.calls);
+        Assert.Empty(swapper.silenced.calls);
+    }
+}
