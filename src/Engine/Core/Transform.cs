@@ -225,7 +225,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
             if (list[i].physicsPartsBelow > 0) list[i].TellPhysics();
     }
 
-    void Refresh()
+    internal void Refresh()
     {
         var w = home ??= gameObject.World;
         long now = w.TransformVersion;
