@@ -93,6 +93,31 @@ using (var world = Scenes.NewWorld())
     rows.Add(("300 controllers pressing in on one spot among props: their moves", pressing, $"{pressing.MeanMs * 1000 / crowd.Count:0.00} µs a move, {hits} hits"));
 }
 
+if (!crowdOnly)
+using (var world = Scenes.NewWorld())
+{
+    var roots = Scenes.Figures(new System.Random(11));
+    int frame = 0;
+    // Every figure steps and turns each frame, and one bone of each sways: all 4,500 parts move.
+    void Walk()
+    {
+        frame++;
+        foreach (var root in roots)
+        {
+            root.position += new Vector3(MathF.Sin(frame * 0.05f) * 0.02f, 0, 0.01f);
+            root.rotation = MathX.Euler(0, frame, 0);
+            root.GetChild(0).localRotation = MathX.Euler(MathF.Sin(frame * 0.1f) * 10f, 0, 0);
+        }
+        world.Tick(Frame);
+    }
+    for (int i = 0; i < 300; i++) Walk();
+    var walking = Timing.MedianRound(5, 300, Walk);
+    var standing = Timing.MedianRound(5, 300, () => world.Tick(Frame));
+    int seen = world.Rendering.MeshRenderers.Count(r => r.isVisible);
+    rows.Add(("World.Tick(1/60): 300 walking figures of 15 parts on 6-deep rigs", walking, $"{seen}/4500 parts in view"));
+    rows.Add(("World.Tick(1/60): the same figures standing still", standing, "views and poses unchanged"));
+}
+
 Console.WriteLine($"Gravewarden engine benchmark ({System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription}, single-threaded; median of 5 rounds)");
 Console.WriteLine();
 int width = rows.Max(r => r.what.Length);

@@ -107,4 +107,34 @@ static class Scenes
         }
         return hits;
     }
+
+    /// <summary>
+    /// 300 figures of 15 drawn parts on a six-deep rig, spread over a 60 × 60 field around a camera
+    /// at its centre looking down one axis: the visibility and world-matrix load of a crowd.
+    /// </summary>
+    public static List<Transform> Figures(System.Random random)
+    {
+        new GameObject("camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>().transform.position = new Vector3(0, 2, 0);
+        var roots = new List<Transform>();
+        for (int i = 0; i < 300; i++)
+        {
+            var root = new GameObject("figure").transform;
+            root.position = new Vector3(random.NextSingle() * 60 - 30, 0, random.NextSingle() * 60 - 30);
+            var bone = root;
+            for (int depth = 0; depth < 5; depth++)
+            {
+                bone = new GameObject("bone", bone).transform;
+                bone.localPosition = new Vector3(0, 0.3f, 0);
+                for (int part = 0; part < 3; part++)
+                {
+                    var piece = new GameObject("part", bone);
+                    piece.transform.localPosition = new Vector3(part * 0.2f - 0.2f, 0, 0);
+                    piece.transform.localScale = new Vector3(0.2f);
+                    piece.AddComponent<MeshRenderer>();
+                }
+            }
+            roots.Add(root);
+        }
+        return roots;
+    }
 }

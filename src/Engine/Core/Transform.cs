@@ -17,8 +17,15 @@ public sealed class Transform : Component, IEnumerable<Transform>
     // Moving a body thus costs nothing for its bones until something looks at them.
     Matrix4x4 worldMatrix = Matrix4x4.Identity;
     Quaternion worldRotation = Quaternion.Identity;
+    // The world rotation is made from the matrix's inputs only when asked for: visibility and
+    // drawing read matrices of whole skeletons, few read their rotations.
+    bool rotationStale;
     bool localChanged = true;
     int parentStampUsed;
+    // The world's transform version when this cache was last checked up to the root: while no
+    // transform of the world moved since, a read is a single comparison, not a walk to the root.
+    long checkedAt = -1;
+    World? home;
     // Counts the recomputations of the world matrix: what is cached from it (renderer bounds,
     // children's matrices) is still good while this has not moved.
     internal int poseStamp;
@@ -69,7 +76,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     public Quaternion rotation
     {
-        get { Refresh(); return worldRotation; }
+        get { Refresh(); if (rotationStale) MakeRotation(); return worldRotation; }
         set => localRotation = parentTransform is null ? value : Quaternion.Inverse(parentTransform.rotation) * value;
     }
 
@@ -218,17 +225,20 @@ public sealed class Transform : Component, IEnumerable<Transform>
             if (list[i].physicsPartsBelow > 0) list[i].TellPhysics();
     }
 
-    void Refresh()
+    internal void Refresh()
     {
+        var w = home ??= gameObject.World;
+        long now = w.TransformVersion;
+        if (checkedAt == now) return;
         var p = parentTransform;
         if (p is null)
         {
-            if (!localChanged) return;
+            if (!localChanged) { checkedAt = now; return; }
         }
         else
         {
             p.Refresh();
-            if (!localChanged && p.poseStamp == parentStampUsed) return;
+            if (!localChanged && p.poseStamp == parentStampUsed) { checkedAt = now; return; }
         }
         // Scale, then rotation, then translation, written out: the products with the zeros and
         // ones of the separate matrices change no bit, so this is the same matrix, made cheaply.
@@ -241,15 +251,26 @@ public sealed class Transform : Component, IEnumerable<Transform>
         {
             worldMatrix = m;
             worldRotation = localRot;
+            rotationStale = false;
         }
         else
         {
             worldMatrix = m * p.worldMatrix;
-            worldRotation = Quaternion.Normalize(p.worldRotation * localRot);
+            rotationStale = true;
             parentStampUsed = p.poseStamp;
         }
         localChanged = false;
         poseStamp++;
+        checkedAt = now;
+    }
+
+    // Called right after Refresh: the parent's cache is current too.
+    void MakeRotation()
+    {
+        var p = parentTransform!;
+        if (p.rotationStale) p.MakeRotation();
+        worldRotation = Quaternion.Normalize(p.worldRotation * localRot);
+        rotationStale = false;
     }
 
     /// <summary>Copies the local pose of another transform (used by Instantiate).</summary>

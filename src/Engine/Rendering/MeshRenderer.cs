@@ -18,6 +18,7 @@ public sealed class MeshRenderer : Renderer
     Bounds box;
     int boxStamp = -1;
     PrimitiveType boxMesh;
+    Transform? ownTransform;
 
     /// <summary>The text drawn in place of the mesh, when the object has one.</summary>
     public TextMesh? text
@@ -34,25 +35,25 @@ public sealed class MeshRenderer : Renderer
         }
     }
 
-    public override Bounds bounds
+    public override Bounds bounds => WorldBox();
+
+    internal Bounds WorldBox()
     {
-        get
+        var t = ownTransform ??= transform;
+        if (text is TextMesh tm)
         {
-            var t = transform;
-            var world = t.localToWorldMatrix;
-            if (text is TextMesh tm)
-            {
-                var (c, e) = tm.LocalBox();
-                return Bounds.Transform(c, e, world);
-            }
-            if (boxStamp != t.poseStamp || boxMesh != mesh)
-            {
-                box = Bounds.Transform(Vector3.Zero, LocalExtents(mesh), world);
-                boxStamp = t.poseStamp;
-                boxMesh = mesh;
-            }
-            return box;
+            var (c, e) = tm.LocalBox();
+            return Bounds.Transform(c, e, t.localToWorldMatrix);
         }
+        // The matrix is brought up to date first: the stamp it bumps tells whether the box moved.
+        t.Refresh();
+        if (boxStamp != t.poseStamp || boxMesh != mesh)
+        {
+            box = Bounds.Transform(Vector3.Zero, LocalExtents(mesh), t.localToWorldMatrix);
+            boxStamp = t.poseStamp;
+            boxMesh = mesh;
+        }
+        return box;
     }
 
     static Vector3 LocalExtents(PrimitiveType kind) => kind switch

@@ -64,9 +64,9 @@ public sealed class RenderScene
 
     internal void Remove(Camera c) => cameras.Remove(c);
     internal void Add(MeshRenderer r) => meshRenderers.Add(r);
-    internal void Remove(MeshRenderer r) => meshRenderers.Remove(r);
+    internal void Remove(MeshRenderer r) { meshRenderers.Remove(r); visibility.Dropped(r); }
     internal void Add(ParticleSystem p) => particleSystems.Add(p);
-    internal void Remove(ParticleSystem p) => particleSystems.Remove(p);
+    internal void Remove(ParticleSystem p) { particleSystems.Remove(p); visibility.Dropped(p); }
     internal void Add(TextMesh t) => texts.Add(t);
     internal void Remove(TextMesh t) => texts.Remove(t);
     internal void Add(Light l) => lights.Add(l);

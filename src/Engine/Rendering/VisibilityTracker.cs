@@ -10,13 +10,13 @@ namespace Gravewarden.Engine;
 /// </remarks>
 internal sealed class VisibilityTracker
 {
-    List<Renderer> seen = new();
-    List<Renderer> seenNow = new();
     Frustum[] frusta = new Frustum[2];
     int[] masks = new int[2];
     int viewCount;
     // Bumped whenever a view differs from the last pass's: answers of older views are stale.
     int viewsVersion;
+    // Renderers taken off the lists while seen: they turn unseen at the next pass unless listed again.
+    readonly List<Renderer> dropped = new();
     readonly List<Renderer> changed = new();
     int pass;
 
@@ -24,19 +24,32 @@ internal sealed class VisibilityTracker
     {
         pass++;
         GatherViews(cameras);
-        seenNow.Clear();
         changed.Clear();
-        for (int i = 0; i < meshes.Count; i++) Check(meshes[i]);
-        for (int i = 0; i < particles.Count; i++) Check(particles[i]);
-        // Seen last pass but not listed any more: switched off, gone inactive or removed.
-        foreach (var r in seen)
+        for (int i = 0; i < meshes.Count; i++)
         {
+            var r = meshes[i];
+            Settle(r, Test(r, r.WorldBox()));
+        }
+        for (int i = 0; i < particles.Count; i++)
+        {
+            var r = particles[i];
+            Settle(r, Test(r, r.bounds));
+        }
+        for (int i = 0; i < dropped.Count; i++)
+        {
+            var r = dropped[i];
             if (r.visibilityPass == pass || !r.visible) continue;
             r.visible = false;
             if (!r.destroyed) changed.Add(r);
         }
-        (seen, seenNow) = (seenNow, seen);
+        dropped.Clear();
         for (int i = 0; i < changed.Count; i++) Raise(world, changed[i]);
+    }
+
+    /// <summary>A renderer left the lists (switched off, gone inactive or destroyed).</summary>
+    public void Dropped(Renderer r)
+    {
+        if (r.visible) dropped.Add(r);
     }
 
     void GatherViews(List<Camera> cameras)
@@ -60,30 +73,28 @@ internal sealed class VisibilityTracker
         if (!same) viewsVersion++;
     }
 
-    void Check(Renderer r)
+    bool Test(Renderer r, in Bounds box)
     {
         r.visibilityPass = pass;
-        var box = r.bounds;
         int layer = r.gameObject.layer;
-        bool vis;
-        if (r.testedViews == viewsVersion && r.testedLayer == layer && r.testedBox.center == box.center && r.testedBox.extents == box.extents) vis = r.testedAnswer;
-        else
-        {
-            vis = false;
-            int bit = 1 << layer;
-            for (int i = 0; i < viewCount; i++)
-                if ((masks[i] & bit) != 0 && frusta[i].Intersects(box)) { vis = true; break; }
-            r.testedViews = viewsVersion;
-            r.testedLayer = layer;
-            r.testedBox = box;
-            r.testedAnswer = vis;
-        }
-        if (vis) seenNow.Add(r);
-        if (vis != r.visible)
-        {
-            r.visible = vis;
-            changed.Add(r);
-        }
+        if (r.testedViews == viewsVersion && r.testedLayer == layer && r.testedBox.center == box.center && r.testedBox.extents == box.extents)
+            return r.testedAnswer;
+        bool vis = false;
+        int bit = 1 << layer;
+        for (int i = 0; i < viewCount; i++)
+            if ((masks[i] & bit) != 0 && frusta[i].Intersects(box)) { vis = true; break; }
+        r.testedViews = viewsVersion;
+        r.testedLayer = layer;
+        r.testedBox = box;
+        r.testedAnswer = vis;
+        return vis;
+    }
+
+    void Settle(Renderer r, bool vis)
+    {
+        if (vis == r.visible) return;
+        r.visible = vis;
+        changed.Add(r);
     }
 
     static void Raise(World world, Renderer r)

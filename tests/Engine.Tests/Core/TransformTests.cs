@@ -108,6 +108,58 @@ public class TransformTests
         Near(leaf.position, Vector3.Transform(new Vector3(0, 0, 1), root.localToWorldMatrix));
         Assert.True(world.TransformVersion > version);
     }
+    // The world pose made afresh from the local poses, without any cache.
+    static (Matrix4x4 matrix, Quaternion rotation) Composed(Transform t)
+    {
+        var m = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+        if (t.parent is null) return (m, t.localRotation);
+        var (pm, pr) = Composed(t.parent);
+        return (m * pm, pr * t.localRotation);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Cached_world_poses_follow_every_change_above_them_whichever_is_read_first(bool rotationFirst)
+    {
+        using var world = TestWorld.Create();
+        var root = new GameObject("root").transform;
+        var other = new GameObject("other").transform;
+        other.localPosition = new Vector3(-4, 1, 2);
+        other.localRotation = MathX.Euler(0, -70, 10);
+        var mid = new GameObject("mid", root).transform;
+        mid.localPosition = new Vector3(0, 1, 0);
+        var leaf = new GameObject("leaf", mid).transform;
+        leaf.localPosition = new Vector3(0.5f, 0, 0);
+        leaf.localScale = new Vector3(0.2f, 0.4f, 0.2f);
+        var steps = new (string what, Action change)[]
+        {
+            ("nothing", () => { }),
+            ("root moves", () => root.localPosition = new Vector3(3, 0, -1)),
+            ("root turns", () => root.localRotation = MathX.Euler(0, 90, 0)),
+            ("mid turns", () => mid.localRotation = MathX.Euler(30, 0, 0)),
+            ("root scales", () => root.localScale = new Vector3(2, 1, 2)),
+            ("an unrelated object moves", () => other.localPosition = new Vector3(-5, 1, 2)),
+            ("mid moves to another parent keeping its world pose", () => mid.SetParent(other, true)),
+            ("the new parent turns", () => other.localRotation = MathX.Euler(0, 20, 0)),
+            ("mid moves to another parent keeping its local pose", () => mid.SetParent(root, false)),
+            ("mid leaves the hierarchy", () => mid.SetParent(null, false)),
+            ("leaf turns", () => leaf.localRotation = MathX.Euler(0, 0, 45)),
+        };
+        foreach (var (what, change) in steps)
+        {
+            change();
+            var (m, r) = Composed(leaf);
+            Quaternion rotation;
+            Matrix4x4 matrix;
+            if (rotationFirst) { rotation = leaf.rotation; matrix = leaf.localToWorldMatrix; }
+            else { matrix = leaf.localToWorldMatrix; rotation = leaf.rotation; }
+            for (int i = 0; i < 16; i++)
+                Assert.True(MathF.Abs(m[i / 4, i % 4] - matrix[i / 4, i % 4]) < 1e-4f, $"{what}: matrix {matrix}, expected {m}");
+            Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(r), rotation)) > 0.99999f, $"{what}: rotation {rotation}, expected {r}");
+        }
+    }
+
     [Fact]
     public void A_collider_deep_in_a_hierarchy_follows_every_ancestor_that_moves_it_also_after_reparenting()
     {

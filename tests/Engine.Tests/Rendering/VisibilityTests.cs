@@ -157,4 +157,58 @@ public class VisibilityTests
         Assert.Equal(!startsSeen, renderer.isVisible);
         Assert.Equal(new[] { startsSeen ? "invisible" : "visible" }, watcher.calls);
     }
+
+    [Fact]
+    public void A_part_deep_in_a_figure_follows_every_ancestor_that_moves_it()
+    {
+        using var world = TestWorld.Create();
+        new GameObject("Camera").AddComponent<Camera>();
+        var root = new GameObject("Figure").transform;
+        var hips = new GameObject("Hips", root).transform;
+        var arm = new GameObject("Arm", hips).transform;
+        var elsewhere = new GameObject("Elsewhere").transform;
+        arm.localPosition = new Vector3(0, 1, 0);
+        var renderer = arm.gameObject.AddComponent<MeshRenderer>();
+        var watcher = arm.gameObject.AddComponent<Watcher>();
+        root.position = new Vector3(0, 0, -10);
+        var steps = new (string what, Action change, bool seen)[]
+        {
+            ("the root walks into view", () => root.position = new Vector3(0, 0, 10), true),
+            ("the hips take it behind the camera", () => hips.localPosition = new Vector3(0, 0, -20), false),
+            ("the hips come back", () => hips.localPosition = Vector3.Zero, true),
+            ("the hips are hung behind the camera under another object", () => { hips.SetParent(elsewhere, false); hips.localPosition = new Vector3(0, 0, -20); }, false),
+            ("that object turns round", () => elsewhere.rotation = MathX.Euler(0, 180, 0), true),
+            ("the figure root moves, which no longer carries it", () => root.position = new Vector3(0, 0, -50), true),
+        };
+        var expected = new List<string>();
+        foreach (var (what, change, seen) in steps)
+        {
+            bool before = renderer.isVisible;
+            change();
+            world.Run(1);
+            Assert.True(seen == renderer.isVisible, what);
+            if (seen != before) expected.Add(seen ? "visible" : "invisible");
+            Assert.Equal(expected, watcher.calls);
+        }
+    }
+
+    [Fact]
+    public void Switched_off_and_on_within_a_frame_stays_seen_and_destroyed_while_seen_calls_nobody()
+    {
+        using var world = TestWorld.Create();
+        var (_, renderer, watcher) = Scene(new Vector3(0, 0, 5));
+        world.Run(1);
+        renderer.enabled = false;
+        renderer.enabled = true;
+        renderer.gameObject.SetActive(false);
+        renderer.gameObject.SetActive(true);
+        world.Run(1);
+        Assert.True(renderer.isVisible);
+        Assert.Equal(new[] { "visible" }, watcher.calls);
+
+        Object.Destroy(renderer);
+        world.Run(2);
+        Assert.False(renderer.isVisible);
+        Assert.Equal(new[] { "visible" }, watcher.calls);
+    }
 }
