@@ -3,11 +3,15 @@ using System.Runtime;
 using Gravewarden.Engine;
 using Gravewarden.EngineBench;
 
-// Engine costs, single-threaded: a frame of an idle level, and physics queries against a field of boxes.
+// Engine costs, single-threaded: a frame of an idle level, physics queries against a field of boxes,
+// and the physics step of a crowd.
 GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
 const float Frame = 1f / 60f;
 var rows = new List<(string what, Timing time, string note)>();
+// --crowd runs only the crowd's physics case, for a profiler to watch.
+bool all = !args.Contains("--crowd");
 
+if (all)
 using (var world = Scenes.NewWorld())
 {
     var bodies = Scenes.IdleLevel();
@@ -28,6 +32,7 @@ using (var world = Scenes.NewWorld())
     rows.Add(("World.Tick(1/60): 1000 idle behaviours, 200 resting bodies awake", awake, $"kept awake, 5 steps in 6 frames, {perFrame} B allocated a frame"));
 }
 
+if (all)
 using (var world = Scenes.NewWorld())
 {
     var random = new System.Random(7);
@@ -62,6 +67,17 @@ using (var world = Scenes.NewWorld())
         }
     });
     rows.Add(("1,000 CharacterController.Move walking among 500 static boxes", walk, $"{walk.MeanMs:0.00} µs a move"));
+}
+
+using (var world = Scenes.NewWorld())
+{
+    var crowd = new Scenes.Crowd(new System.Random(7));
+    void Step() { crowd.Frame(); world.Tick(Frame); }
+    for (int i = 0; i < 300; i++) Step(); // lets the JIT and the coins settle
+    long allocated = GC.GetAllocatedBytesForCurrentThread();
+    var t = Timing.MedianRound(all ? 5 : 25, 300, Step);
+    long perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / t.Runs;
+    rows.Add(("World.Tick(1/60): 300 controllers moved, 250 coins with pickup triggers", t, $"the crowd's physics step, {perFrame} B allocated a frame"));
 }
 
 Console.WriteLine($"Gravewarden engine benchmark ({System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription}, single-threaded; median of 5 rounds)");
