@@ -114,7 +114,7 @@ internal sealed class TriggerTracker
             tested[key] = t;
             return t.Overlap;
         }
-        bool overlap = NarrowPhase.Overlap(a, b, oa, ob, pa, pb);
+        if (!SphereOverlap.TryTest(a, b, out bool overlap)) overlap = NarrowPhase.Overlap(a, b, oa, ob, pa, pb);
         tested[key] = new Tested(a, b, pa, oa, pb, ob, overlap);
         return overlap;
     }
