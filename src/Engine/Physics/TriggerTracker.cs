@@ -106,7 +106,7 @@ internal sealed class TriggerTracker
 
     /// <summary>
     /// Puts the pairs found into <see cref="current"/> by trigger, then partner, in registration
-    /// order: the same whatever shape the tree has. Triggers are counted out, partners sorted among the few of each.
+    /// order: the same whatever shape the tree has. Triggers are counted out, partners sorted within each.
     /// </summary>
     void InRegistrationOrder()
     {
@@ -117,15 +117,16 @@ internal sealed class TriggerTracker
         for (int i = 1; i <= n; i++) starts[i] += starts[i - 1];
         current.AddRange(found);
         foreach (var pair in found) current[starts[pair.trigger.triggerRank]++] = pair;
-        for (int i = 1; i < current.Count; i++)
-        {
-            var pair = current[i];
-            int j = i - 1;
-            for (; j >= 0 && ReferenceEquals(current[j].trigger, pair.trigger) && current[j].other.physicsId > pair.other.physicsId; j--)
-                current[j + 1] = current[j];
-            current[j + 1] = pair;
-        }
+        // Each trigger's pairs now end where the next trigger's begin.
+        for (int i = 0, begin = 0; i < n; begin = starts[i++])
+            if (starts[i] - begin > 1) current.Sort(begin, starts[i] - begin, ByPartner.Instance);
         foreach (var (t, o) in current) currentKeys.Add(Key(t, o));
+    }
+
+    sealed class ByPartner : IComparer<(Collider trigger, Collider other)>
+    {
+        public static readonly ByPartner Instance = new();
+        public int Compare((Collider trigger, Collider other) x, (Collider trigger, Collider other) y) => x.other.physicsId.CompareTo(y.other.physicsId);
     }
 
     /// <summary>Parts of one object or of one rigid body never trigger each other.</summary>
