@@ -21,7 +21,7 @@ internal sealed class TriggerPairSearch
         int root = tree.Root;
         if (root == DynamicTree.NullNode || triggers.Count == 0) return;
         var nodes = tree.Nodes;
-        if (marks.Length < nodes.Length) { marks = new int[nodes.Length]; stamp = 0; }
+        if (marks.Length < nodes.Length) { marks = new int[Math.Max(nodes.Length, 2 * marks.Length)]; stamp = 0; }
         if (++stamp == int.MaxValue) { Array.Clear(marks); stamp = 1; }
         // A node is marked when a trigger lies under it.
         foreach (IDynamicTreeProxy s in triggers)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -119,15 +120,12 @@ internal sealed class TriggerTracker
         foreach (var pair in found) current[starts[pair.trigger.triggerRank]++] = pair;
         // Each trigger's pairs now end where the next trigger's begin.
         for (int i = 0, begin = 0; i < n; begin = starts[i++])
-            if (starts[i] - begin > 1) current.Sort(begin, starts[i] - begin, ByPartner.Instance);
+            if (starts[i] - begin > 1) CollectionsMarshal.AsSpan(current).Slice(begin, starts[i] - begin).Sort(ByPartner);
         foreach (var (t, o) in current) currentKeys.Add(Key(t, o));
     }
 
-    sealed class ByPartner : IComparer<(Collider trigger, Collider other)>
-    {
-        public static readonly ByPartner Instance = new();
-        public int Compare((Collider trigger, Collider other) x, (Collider trigger, Collider other) y) => x.other.physicsId.CompareTo(y.other.physicsId);
-    }
+    // A comparison made once: sorting a span with an IComparer makes a delegate of it on every call.
+    static readonly Comparison<(Collider trigger, Collider other)> ByPartner = (x, y) => x.other.physicsId.CompareTo(y.other.physicsId);
 
     /// <summary>Parts of one object or of one rigid body never trigger each other.</summary>
     static bool SameBody(Collider a, Collider b) =>
