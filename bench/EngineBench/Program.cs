@@ -118,6 +118,18 @@ using (var world = Scenes.NewWorld())
     rows.Add(("World.Tick(1/60): the same figures standing still", standing, "views and poses unchanged"));
 }
 
+if (!crowdOnly)
+using (var world = Scenes.NewWorld())
+{
+    var crowd = new Scenes.LootCrowd(new System.Random(7));
+    void Step() { crowd.Frame(); world.Tick(Frame); }
+    for (int i = 0; i < 300; i++) Step(); // lets the JIT and the coins settle
+    long allocated = GC.GetAllocatedBytesForCurrentThread();
+    var t = Timing.MedianRound(5, 300, Step);
+    long perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / t.Runs;
+    rows.Add(("World.Tick(1/60): 300 controllers moved, 250 coins with pickup triggers", t, $"the crowd's physics step, {perFrame} B allocated a frame"));
+}
+
 Console.WriteLine($"Gravewarden engine benchmark ({System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription}, single-threaded; median of 5 rounds)");
 Console.WriteLine();
 int width = rows.Max(r => r.what.Length);

@@ -137,4 +137,61 @@ static class Scenes
         }
         return roots;
     }
+
+    /// <summary>
+    /// A graveyard crowd for the physics step: 300 controllers on a floor, moved by code every frame
+    /// (as a chasing crowd is), and 250 coins among them (a small body with a pickup trigger child),
+    /// nudged so that they stay awake, plus a few large static trigger zones.
+    /// </summary>
+    public sealed class LootCrowd
+    {
+        readonly List<CharacterController> walkers = new();
+        readonly List<Rigidbody> coins = new();
+        int frame;
+
+        public LootCrowd(System.Random random)
+        {
+            var floor = new GameObject("floor").AddComponent<BoxCollider>();
+            floor.size = new Vector3(100, 1, 100);
+            floor.transform.position = new Vector3(0, -0.5f, 0);
+            for (int i = 0; i < 300; i++)
+            {
+                var cc = new GameObject("walker").AddComponent<CharacterController>();
+                cc.center = new Vector3(0, 1.08f, 0);
+                cc.transform.position = new Vector3(random.NextSingle() * 40 - 20, 0, random.NextSingle() * 40 - 20);
+                walkers.Add(cc);
+            }
+            for (int i = 0; i < 250; i++)
+            {
+                var coin = new GameObject("coin");
+                coin.transform.position = new Vector3(random.NextSingle() * 40 - 20, 0.16f, random.NextSingle() * 40 - 20);
+                coin.AddComponent<SphereCollider>().radius = 0.16f;
+                var trigger = new GameObject("pickup", coin.transform).AddComponent<SphereCollider>();
+                trigger.radius = 0.8f;
+                trigger.isTrigger = true;
+                coins.Add(coin.AddComponent<Rigidbody>());
+            }
+            for (int i = 0; i < 4; i++)
+            {
+                var zone = new GameObject("zone").AddComponent<BoxCollider>();
+                zone.isTrigger = true;
+                zone.size = new Vector3(10, 4, 10);
+                zone.transform.position = new Vector3(i * 12 - 18, 2, 0);
+            }
+        }
+
+        /// <summary>Every walker steps round its own small circle; a tenth of the coins get a nudge.</summary>
+        public void Frame()
+        {
+            frame++;
+            float a = frame * 0.05f;
+            for (int i = 0; i < walkers.Count; i++)
+            {
+                var t = walkers[i].transform;
+                t.position += new Vector3(MathF.Cos(a + i) * 0.06f, 0, MathF.Sin(a + i) * 0.06f);
+            }
+            for (int i = frame % 10; i < coins.Count; i += 10)
+                coins[i].velocity = new Vector3(MathF.Cos(a + i), 0, MathF.Sin(a + i)) * 0.5f;
+        }
+    }
 }

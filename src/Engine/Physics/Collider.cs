@@ -37,6 +37,8 @@ public abstract class Collider : Behaviour
     internal ShapeGeometry built;
     internal Vector3 ownPosition;
     internal Quaternion ownRotation;
+    // Where this trigger came among the triggers at the last step.
+    internal int triggerRank;
     Matrix4x4 syncedMatrix;
 
     internal bool IsRegistered => physicsId != 0;

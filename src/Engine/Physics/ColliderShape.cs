@@ -9,11 +9,19 @@ namespace Gravewarden.Engine;
 /// </summary>
 internal sealed class ColliderShape : TransformedShape
 {
-    public ColliderShape(Collider owner, RigidBodyShape primitive, JVector offset, JMatrix rotation)
+    public ColliderShape(Collider owner, RigidBodyShape primitive, JVector offset, JMatrix rotation, bool trigger, bool standalone)
         : base(primitive, offset, rotation)
     {
         Owner = owner;
+        IsTrigger = trigger;
+        IsStandalone = standalone;
     }
 
     public Collider Owner { get; }
+
+    /// <summary>Built as a trigger: it never makes contacts (the flag flipping builds a new shape).</summary>
+    public bool IsTrigger { get; }
+
+    /// <summary>On the collider's own static body, which never becomes anything but static.</summary>
+    public bool IsStandalone { get; }
 }

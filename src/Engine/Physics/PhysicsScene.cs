@@ -67,6 +67,7 @@ internal sealed class PhysicsScene : IDisposable
             // resting boxes; the persistent manifold keeps them just as steady without.
             EnableAuxiliaryContactPoints = false,
         };
+        jitter.DynamicTree.Filter = PairFilter.Pair;
         return jitter;
     }
 

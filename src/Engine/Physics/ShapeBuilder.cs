@@ -16,7 +16,7 @@ internal static class ShapeBuilder
             return;
         }
         if (c.shape is not null) body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
-        c.shape = new ColliderShape(c, c.CreatePrimitive(g.Size), g.Offset, JMatrix.CreateFromQuaternion(g.Rotation));
+        c.shape = new ColliderShape(c, c.CreatePrimitive(g.Size), g.Offset, JMatrix.CreateFromQuaternion(g.Rotation), g.Trigger, ReferenceEquals(body, c.ownBody));
         body.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
         c.built = g;
     }

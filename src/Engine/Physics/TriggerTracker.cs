@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -5,16 +6,20 @@ namespace Gravewarden.Engine;
 
 /// <summary>
 /// Finds, after each step, every overlapping pair in which at least one collider is a trigger, by
-/// querying each trigger's bounds and testing the shapes exactly: static, sleeping, kinematic and
-/// controller overlaps count alike. Comparing with the previous step gives enter, stay and exit,
-/// sent to the behaviours of both objects. A collider that leaves the physics gives its partners
-/// an exit at the next step. Loot lies about in numbers, asleep on the ground inside its pickup
-/// triggers: a pair whose shapes were tested at the same poses the step before keeps that answer.
+/// pairing the triggers' boxes with the others' in Jitter's tree and testing the shapes exactly:
+/// static, sleeping, kinematic and controller overlaps count alike. Comparing with the previous
+/// step gives enter, stay and exit, sent to the behaviours of both objects. A collider that leaves
+/// the physics gives its partners an exit at the next step. A pair whose shapes needed the generic
+/// test at the same poses the step before keeps that answer.
 /// </summary>
 internal sealed class TriggerTracker
 {
     readonly PhysicsScene scene;
-    readonly List<IDynamicTreeProxy> candidates = new();
+    readonly TriggerPairSearch search = new();
+    readonly List<ColliderShape> triggerShapes = new();
+    readonly List<(IDynamicTreeProxy, IDynamicTreeProxy)> leafPairs = new();
+    readonly List<(Collider trigger, Collider other)> found = new();
+    int[] starts = new int[16];
     List<(Collider trigger, Collider other)> previous = new(), current = new();
     HashSet<(long, long)> previousKeys = new(), currentKeys = new();
     readonly List<(Collider trigger, Collider other)> lostPairs = new();
@@ -73,48 +78,75 @@ internal sealed class TriggerTracker
 
     void FindOverlaps()
     {
-        var tree = scene.Jitter!.DynamicTree;
-        var layers = scene.Layers;
-        foreach (var trigger in scene.Colliders)
+        triggerShapes.Clear();
+        foreach (var c in scene.Colliders)
         {
-            if (!trigger.isTrigger || trigger.shape is null) continue;
-            var box = trigger.shape.WorldBoundingBox;
-            candidates.Clear();
-            tree.Query(candidates, box);
-            foreach (var proxy in candidates)
-            {
-                if (proxy is not ColliderShape s) continue;
-                var other = s.Owner;
-                if (ReferenceEquals(other, trigger)) continue;
-                // A trigger pair is found from both sides: keep the one seen from the older collider.
-                if (other.isTrigger && other.physicsId < trigger.physicsId) continue;
-                if (SameBody(trigger, other)) continue;
-                if (!layers.Collide(trigger.gameObject.layer, other.gameObject.layer)) continue;
-                var key = Key(trigger, other);
-                if (!Overlap(key, trigger.shape, s)) continue;
-                if (currentKeys.Add(key)) current.Add((trigger, other));
-            }
+            if (!c.isTrigger || c.shape is null) continue;
+            c.triggerRank = triggerShapes.Count;
+            triggerShapes.Add(c.shape);
         }
+        leafPairs.Clear();
+        search.Find(scene.Jitter!.DynamicTree, triggerShapes, leafPairs);
+        var layers = scene.Layers;
+        found.Clear();
+        foreach (var (pa, pb) in leafPairs)
+        {
+            if (pa is not ColliderShape sa || pb is not ColliderShape sb) continue;
+            Collider a = sa.Owner, b = sb.Owner;
+            // A pair of triggers counts as seen from the older one.
+            bool aTriggers = a.isTrigger && (!b.isTrigger || a.physicsId < b.physicsId);
+            var (trigger, other) = aTriggers ? (a, b) : (b, a);
+            var (ts, os) = aTriggers ? (sa, sb) : (sb, sa);
+            if (SameBody(trigger, other)) continue;
+            if (!layers.Collide(trigger.gameObject.layer, other.gameObject.layer)) continue;
+            if (JBoundingBox.Disjoint(ts.WorldBoundingBox, os.WorldBoundingBox)) continue;
+            if (Overlap(ts, os)) found.Add((trigger, other));
+        }
+        InRegistrationOrder();
     }
+
+    /// <summary>
+    /// Puts the pairs found into <see cref="current"/> by trigger, then partner, in registration
+    /// order: the same whatever shape the tree has. Triggers are counted out, partners sorted within each.
+    /// </summary>
+    void InRegistrationOrder()
+    {
+        int n = triggerShapes.Count;
+        if (starts.Length < n + 1) starts = new int[Math.Max(n + 1, 2 * starts.Length)];
+        Array.Clear(starts, 0, n + 1);
+        foreach (var (t, _) in found) starts[t.triggerRank + 1]++;
+        for (int i = 1; i <= n; i++) starts[i] += starts[i - 1];
+        current.AddRange(found);
+        foreach (var pair in found) current[starts[pair.trigger.triggerRank]++] = pair;
+        // Each trigger's pairs now end where the next trigger's begin.
+        for (int i = 0, begin = 0; i < n; begin = starts[i++])
+            if (starts[i] - begin > 1) CollectionsMarshal.AsSpan(current).Slice(begin, starts[i] - begin).Sort(ByPartner);
+        foreach (var (t, o) in current) currentKeys.Add(Key(t, o));
+    }
+
+    // A comparison made once: sorting a span with an IComparer makes a delegate of it on every call.
+    static readonly Comparison<(Collider trigger, Collider other)> ByPartner = (x, y) => x.other.physicsId.CompareTo(y.other.physicsId);
 
     /// <summary>Parts of one object or of one rigid body never trigger each other.</summary>
     static bool SameBody(Collider a, Collider b) =>
         ReferenceEquals(a.gameObject, b.gameObject) || (a.hostBody is not null && ReferenceEquals(a.hostBody, b.hostBody));
 
-    bool Overlap((long, long) key, ColliderShape a, ColliderShape b)
+    bool Overlap(ColliderShape a, ColliderShape b)
     {
+        if (SphereOverlap.TryTest(a, b, out bool overlap)) return overlap;
         var ba = a.RigidBody!;
         var bb = b.RigidBody!;
         JQuaternion oa = ba.Orientation, ob = bb.Orientation;
         JVector pa = ba.Position, pb = bb.Position;
         // A shape is rebuilt, never changed, so the same shapes at the same poses overlap the same way.
+        var key = Key(a.Owner, b.Owner);
         if (testedBefore.TryGetValue(key, out var t) && ReferenceEquals(t.A, a) && ReferenceEquals(t.B, b)
             && Same(t.PositionA, pa) && Same(t.PositionB, pb) && Same(t.OrientationA, oa) && Same(t.OrientationB, ob))
         {
             tested[key] = t;
             return t.Overlap;
         }
-        bool overlap = NarrowPhase.Overlap(a, b, oa, ob, pa, pb);
+        overlap = NarrowPhase.Overlap(a, b, oa, ob, pa, pb);
         tested[key] = new Tested(a, b, pa, oa, pb, ob, overlap);
         return overlap;
     }

@@ -212,6 +212,34 @@ public class RigidbodyTests
         Assert.Null(crate.GetComponent<BoxCollider>()!.attachedRigidbody);
     }
 
+    [Theory]
+    [InlineData("a static box resting on the floor is given a body")]
+    [InlineData("a floating trigger crate on the floor turns solid and heavy")]
+    [InlineData("a trigger floor under a floating crate turns solid")]
+    public void Shapes_that_could_not_touch_before_collide_once_they_can(string change)
+    {
+        using var world = TestWorld.Create();
+        var floor = Build.Floor();
+        var box = Build.Box(new Vector3(0, 0.5f, 0), Vector3.One, "crate");
+        Rigidbody? crate = null;
+        if (change != "a static box resting on the floor is given a body")
+        {
+            crate = box.gameObject.AddComponent<Rigidbody>();
+            crate.useGravity = false;
+            if (change.Contains("trigger crate")) box.isTrigger = true; else floor.isTrigger = true;
+        }
+        // Long enough for the floating crate to fall asleep just touching the floor.
+        world.Run(150, Step);
+        switch (change)
+        {
+            case "a static box resting on the floor is given a body": crate = box.gameObject.AddComponent<Rigidbody>(); break;
+            case "a floating trigger crate on the floor turns solid and heavy": box.isTrigger = false; crate!.useGravity = true; break;
+            default: floor.isTrigger = false; crate!.useGravity = true; break;
+        }
+        world.Run(100, Step);
+        Assert.InRange(crate!.transform.position.Y, 0.48f, 0.505f);
+    }
+
     [Fact]
     public void Moving_a_dynamic_body_by_its_transform_teleports_it_and_keeps_its_velocity()
     {
