@@ -37,7 +37,7 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         order.Clear();
         order.AddRange(scene.Cameras);
         order.Sort(ByDepthThenCreation(scene.Cameras));
-        if (order.Count == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (order.Count == 0) Gl.Clear(Raylib_cs.Color.Black);
         foreach (var cam in order) DrawCamera(scene, cam, w, h);
         texts.EndFrame();
     }
@@ -63,7 +63,7 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         if (rect.width < 1 || rect.height < 1) return;
         var env = scene.Environment;
         Clear(cam, rect);
-        GlFlush.Submit();
+        Gl.Flush();
 
         RaylibSpace.Begin3D(cam, rect);
         lights.Gather(scene.Lights, cam, env);
@@ -71,7 +71,7 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         meshPass.Collect(scene.MeshRenderers, cam, rect);
         meshPass.DrawOpaque();
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, env);
-        GlFlush.Submit();
+        Gl.Flush();
         meshPass.DrawBlended();
         DrawCalls += meshPass.DrawCalls;
 
@@ -89,7 +89,7 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         billboards.Draw(scene.ParticleSystems, scene.Halos, cam);
         Rlgl.EnableDepthMask();
         RaylibSpace.End3D(w, h);
-        GlFlush.Submit();
+        Gl.Flush();
     }
 
     void Clear(Camera cam, Rect rect)
@@ -101,11 +101,11 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         switch (cam.clearFlags)
         {
             case CameraClearFlags.SolidColor:
-                Raylib.ClearBackground(RaylibSpace.ToRaylib(cam.backgroundColor));
+                Gl.Clear(RaylibSpace.ToRaylib(cam.backgroundColor));
                 break;
             case CameraClearFlags.Skybox: // the sky itself comes after the opaque meshes
             case CameraClearFlags.Depth:
-                ClearDepth();
+                Gl.Clear(null);
                 break;
         }
         Rlgl.DisableScissorTest();
@@ -143,13 +143,6 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
     {
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.Vertex3f(x, y, 1f);
-    }
-
-    static void ClearDepth()
-    {
-        Rlgl.ColorMask(false, false, false, false);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.ColorMask(true, true, true, true);
     }
 
     public void Dispose() => meshPass.Dispose();
