@@ -16,6 +16,7 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
 {
     readonly MeshPass meshPass;
     readonly SceneLights lights = new();
+    readonly SkyGradient sky = new();
     readonly TextDrawer texts;
     readonly BillboardDrawer billboards;
     readonly List<Camera> order = new();
@@ -70,7 +71,7 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         meshPass.SetLights(lights);
         meshPass.Collect(scene.MeshRenderers, cam, rect);
         meshPass.DrawOpaque();
-        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, env);
+        if (cam.clearFlags == CameraClearFlags.Skybox) sky.Draw(env);
         Gl.Flush();
         meshPass.DrawBlended();
         DrawCalls += meshPass.DrawCalls;
@@ -111,39 +112,9 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    /// <summary>
-    /// The sky gradient over the camera's whole view at the far depth, so it lands only where no
-    /// opaque mesh stands: drawn first, it was shaded under the ground too, a third of a level's pixels.
-    /// </summary>
-    static void DrawSky(Camera cam, RenderEnvironment? env)
+    public void Dispose()
     {
-        var top = RaylibSpace.ToRaylib(env?.skyColorTop ?? RenderEnvironment.DefaultSkyColorTop);
-        var horizon = RaylibSpace.ToRaylib(env?.skyColorHorizon ?? RenderEnvironment.DefaultSkyColorHorizon);
-        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableColorBlend();
-        Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(0);
-        Rlgl.Begin(DrawMode.Quads);
-        SkyCorner(horizon, -1, -1);
-        SkyCorner(horizon, 1, -1);
-        SkyCorner(top, 1, 1);
-        SkyCorner(top, -1, 1);
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableColorBlend();
-        Rlgl.EnableBackfaceCulling();
-        RaylibSpace.SetCameraMatrices(cam);
+        meshPass.Dispose();
+        sky.Dispose();
     }
-
-    /// <summary>A corner of the view in clip space, on the far plane (depth 1 passes against the cleared depth).</summary>
-    static void SkyCorner(Raylib_cs.Color c, float x, float y)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex3f(x, y, 1f);
-    }
-
-    public void Dispose() => meshPass.Dispose();
 }
