@@ -26,7 +26,8 @@ if (string.IsNullOrEmpty(display))
 try
 {
     Console.WriteLine($"frames per run: {frames}, runs per case: {runs}, display {display}, {Environment.ProcessorCount} cores");
-    Console.WriteLine($"{"scene",-10} {"mode",-9} {"fps",8} {"mean ms",9} {"p99 ms",8} {"draws",6}   fps of each run   load average");
+    // ">20ms": steady frames a 60 Hz screen would show twice; judge a busy machine by these as well as the rate.
+    Console.WriteLine($"{"scene",-10} {"mode",-9} {"fps",8} {"mean ms",9} {"p50 ms",8} {"p99 ms",8} {">20ms",6} {"draws",6}   fps of each run   load average");
     var cases = new[] { ("Sandbox", false, new string[0]), ("Sandbox", true, new string[0]), ("Stress", true, new string[0]), ("Level1", true, new[] { "--bot", "--seed", "3" }) };
     foreach (var (scene, uncapped, extra) in cases)
     {
@@ -37,7 +38,7 @@ try
         var median = results.OrderBy(j => (double)j["fps"]!).ElementAt(results.Count / 2);
         var each = string.Join(' ', results.Select(j => ((double)j["fps"]!).ToString("0.0")));
         // Rates leave out the first second: loading, shader compiles and the runtime's first code.
-        Console.WriteLine($"{scene,-10} {(uncapped ? "uncapped" : "capped"),-9} {(double)median["fps"]!,8:0.0} {(double)median["meanFrameMs"]!,9:0.00} {(double)median["p99FrameMs"]!,8:0.00} {(int)median["drawCalls"]!,6}   {each,-16}  {Load()}");
+        Console.WriteLine($"{scene,-10} {(uncapped ? "uncapped" : "capped"),-9} {(double)median["fps"]!,8:0.0} {(double)median["meanFrameMs"]!,9:0.00} {(double)median["p50FrameMs"]!,8:0.00} {(double)median["p99FrameMs"]!,8:0.00} {(int)median["framesOver20Ms"]!,6} {(int)median["drawCalls"]!,6}   {each,-16}  {Load()}");
     }
 }
 finally

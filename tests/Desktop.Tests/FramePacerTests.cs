@@ -45,6 +45,23 @@ public class FramePacerTests
         Assert.InRange(time.Ms(before), 16.0, 17.5);
     }
 
+    [Theory]
+    [InlineData(18.0)]  // a little over the period
+    [InlineData(30.0)]  // nearly two periods
+    public void A_late_frame_ends_at_once_and_the_next_one_makes_the_time_up(double lateWork)
+    {
+        var time = new FakeTime();
+        var pacer = new FramePacer(() => time.Now, time.Sleep);
+        pacer.Wait(60);
+        long start = time.Now;
+        time.Work(lateWork);
+        pacer.Wait(60);
+        Assert.InRange(time.Ms(start), lateWork, lateWork + 0.1);
+        time.Work(2);
+        pacer.Wait(60);
+        Assert.InRange(time.Ms(start), 2 * 1000.0 / 60 - 0.1, 2 * 1000.0 / 60 + 0.7);
+    }
+
     [Fact]
     public void Uncapped_frames_do_not_wait()
     {

@@ -14,7 +14,10 @@ public class FrameStatsTests
         Assert.Equal(21, stats.WarmUpFrames);
         Assert.Equal(62.5, stats.SteadyFps, 3);
         Assert.Equal(16.0, stats.Mean, 3);
+        Assert.Equal(15.0, stats.P50);
         Assert.Equal(17.0, stats.P99);
+        Assert.Equal(60, stats.LongerThan(16));
+        Assert.Equal(0, stats.LongerThan(20));
         Assert.Equal(400, stats.Max);
     }
 

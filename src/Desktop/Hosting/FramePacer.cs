@@ -36,9 +36,11 @@ internal sealed class FramePacer
             return;
         }
         long period = Stopwatch.Frequency / fps;
-        // A frame that ran a whole period over starts the schedule anew: the frames after it do not rush to catch up.
-        if (deadline == 0 || t - deadline > period) deadline = t;
-        deadline += period;
+        deadline = deadline == 0 ? t + period : deadline + period;
+        // A frame that ran a little over its deadline ends now and the next one makes the time up; one a
+        // whole period behind starts the schedule anew, so the frames after it do not rush to catch up.
+        // Neither waits: waiting a full period after a late frame turned a 17 ms frame into a 33 ms one.
+        if (t - deadline > period) deadline = t;
         for (long left = deadline - t; left > 0; left = deadline - (t = now()))
         {
             sleep(left > SpinTicks ? TimeSpan.FromSeconds((double)(left - SpinTicks) / Stopwatch.Frequency) : TimeSpan.Zero);

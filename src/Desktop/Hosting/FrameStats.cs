@@ -42,17 +42,27 @@ internal sealed class FrameStats
         }
     }
 
+    /// <summary>The duration that half the steady frames stay within (nearest rank).</summary>
+    public double P50 => Percentile(0.5);
+
     /// <summary>The duration that 99% of steady frames stay within (nearest rank).</summary>
-    public double P99
+    public double P99 => Percentile(0.99);
+
+    /// <summary>Steady frames longer than <paramref name="milliseconds"/>: at 60 Hz, those over 20 ms show as a stutter.</summary>
+    public int LongerThan(double milliseconds)
     {
-        get
-        {
-            if (Steady.Length == 0) return 0;
-            var sorted = Steady.ToArray();
-            Array.Sort(sorted);
-            int rank = (int)Math.Ceiling(0.99 * sorted.Length);
-            return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
-        }
+        int n = 0;
+        foreach (var v in Steady) if (v > milliseconds) n++;
+        return n;
+    }
+
+    double Percentile(double q)
+    {
+        if (Steady.Length == 0) return 0;
+        var sorted = Steady.ToArray();
+        Array.Sort(sorted);
+        int rank = (int)Math.Ceiling(q * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 
     static double Sum(ReadOnlySpan<double> values)

@@ -93,7 +93,9 @@ internal sealed class GameSession : IDisposable
         s.Set("wallSeconds", Math.Round(wallSeconds, 3));
         s.Set("fps", Math.Round(Stats.SteadyFps, 1));
         s.Set("meanFrameMs", Math.Round(Stats.Mean, 3));
+        s.Set("p50FrameMs", Math.Round(Stats.P50, 3));
         s.Set("p99FrameMs", Math.Round(Stats.P99, 3));
+        s.Set("framesOver20Ms", Stats.LongerThan(20));
         s.Set("maxFrameMs", Math.Round(Stats.Max, 3));
         s.Set("warmUpFrames", Stats.WarmUpFrames);
         if (options.Seed is int seed) s.Set("seed", seed);

@@ -30,16 +30,10 @@ internal static class RaylibSpace
     {
         Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = cam.fieldOfView, Projection = CameraProjection.Perspective });
         Rlgl.Viewport((int)pixelRect.x, (int)pixelRect.y, (int)pixelRect.width, (int)pixelRect.height);
-        SetCameraMatrices(cam);
-        Rlgl.SetCullFace(CullFront);
-        Rlgl.EnableBackfaceCulling();
-    }
-
-    /// <summary>Puts <paramref name="cam"/>'s view and projection back, after a pass drew in clip space.</summary>
-    public static void SetCameraMatrices(Camera cam)
-    {
         Rlgl.SetMatrixProjection(ToRaylib(cam.projectionMatrix));
         Rlgl.SetMatrixModelView(ToRaylib(cam.worldToCameraMatrix));
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.EnableBackfaceCulling();
     }
 
     public static void End3D(int surfaceWidth, int surfaceHeight)

@@ -16,6 +16,7 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
 {
     readonly MeshPass meshPass;
     readonly SceneLights lights = new();
+    readonly SkyGradient sky = new();
     readonly TextDrawer texts;
     readonly BillboardDrawer billboards;
     readonly List<Camera> order = new();
@@ -37,7 +38,7 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         order.Clear();
         order.AddRange(scene.Cameras);
         order.Sort(ByDepthThenCreation(scene.Cameras));
-        if (order.Count == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (order.Count == 0) Gl.Clear(Raylib_cs.Color.Black);
         foreach (var cam in order) DrawCamera(scene, cam, w, h);
         texts.EndFrame();
     }
@@ -63,15 +64,15 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         if (rect.width < 1 || rect.height < 1) return;
         var env = scene.Environment;
         Clear(cam, rect);
-        GlFlush.Submit();
+        Gl.Flush();
 
         RaylibSpace.Begin3D(cam, rect);
         lights.Gather(scene.Lights, cam, env);
         meshPass.SetLights(lights);
         meshPass.Collect(scene.MeshRenderers, cam, rect);
         meshPass.DrawOpaque();
-        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, env);
-        GlFlush.Submit();
+        if (cam.clearFlags == CameraClearFlags.Skybox) sky.Draw(env);
+        Gl.Flush();
         meshPass.DrawBlended();
         DrawCalls += meshPass.DrawCalls;
 
@@ -89,7 +90,7 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         billboards.Draw(scene.ParticleSystems, scene.Halos, cam);
         Rlgl.EnableDepthMask();
         RaylibSpace.End3D(w, h);
-        GlFlush.Submit();
+        Gl.Flush();
     }
 
     void Clear(Camera cam, Rect rect)
@@ -101,56 +102,19 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         switch (cam.clearFlags)
         {
             case CameraClearFlags.SolidColor:
-                Raylib.ClearBackground(RaylibSpace.ToRaylib(cam.backgroundColor));
+                Gl.Clear(RaylibSpace.ToRaylib(cam.backgroundColor));
                 break;
             case CameraClearFlags.Skybox: // the sky itself comes after the opaque meshes
             case CameraClearFlags.Depth:
-                ClearDepth();
+                Gl.Clear(null);
                 break;
         }
         Rlgl.DisableScissorTest();
     }
 
-    /// <summary>
-    /// The sky gradient over the camera's whole view at the far depth, so it lands only where no
-    /// opaque mesh stands: drawn first, it was shaded under the ground too, a third of a level's pixels.
-    /// </summary>
-    static void DrawSky(Camera cam, RenderEnvironment? env)
+    public void Dispose()
     {
-        var top = RaylibSpace.ToRaylib(env?.skyColorTop ?? RenderEnvironment.DefaultSkyColorTop);
-        var horizon = RaylibSpace.ToRaylib(env?.skyColorHorizon ?? RenderEnvironment.DefaultSkyColorHorizon);
-        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableColorBlend();
-        Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(0);
-        Rlgl.Begin(DrawMode.Quads);
-        SkyCorner(horizon, -1, -1);
-        SkyCorner(horizon, 1, -1);
-        SkyCorner(top, 1, 1);
-        SkyCorner(top, -1, 1);
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableColorBlend();
-        Rlgl.EnableBackfaceCulling();
-        RaylibSpace.SetCameraMatrices(cam);
+        meshPass.Dispose();
+        sky.Dispose();
     }
-
-    /// <summary>A corner of the view in clip space, on the far plane (depth 1 passes against the cleared depth).</summary>
-    static void SkyCorner(Raylib_cs.Color c, float x, float y)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex3f(x, y, 1f);
-    }
-
-    static void ClearDepth()
-    {
-        Rlgl.ColorMask(false, false, false, false);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.ColorMask(true, true, true, true);
-    }
-
-    public void Dispose() => meshPass.Dispose();
 }
