@@ -48,8 +48,11 @@ internal sealed class Destroyer
     void DestroyObject(GameObject go)
     {
         if (go.destroyed) return;
-        if (!go.dormant && go.activeInHierarchy) world.Lifecycle.DeactivateTree(go.transform);
+        bool wasActive = go.activeInHierarchy;
+        if (wasActive) world.Lifecycle.DeactivateTree(go.transform);
         go.transform.DetachFromParent();
+        // Off an inactive parent the object counts as active again while its OnDestroy runs.
+        if (!wasActive && !go.dormant) world.FirstOfType.Clear();
         Tear(go);
     }
 
@@ -83,5 +86,6 @@ internal sealed class Destroyer
         }
         c.OnEngineDestroy();
         c.destroyed = true;
+        world.FirstOfType.Removed(c);
     }
 }

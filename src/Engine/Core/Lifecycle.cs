@@ -24,6 +24,7 @@ internal sealed class Lifecycle
 
     public void ComponentAdded(Component c)
     {
+        world.FirstOfType.Added(c);
         if (c is not Behaviour b) return;
         Add(b);
         if (c.gameObject.activeInHierarchy) Activate(b);
@@ -58,6 +59,8 @@ internal sealed class Lifecycle
     public void ActiveChanged(GameObject go, bool nowActive)
     {
         if (go.dormant) return;
+        if (nowActive) world.FirstOfType.Clear();
+        else world.FirstOfType.Deactivated();
         if (nowActive) ActivateTree(go.transform);
         else DeactivateTree(go.transform);
     }
