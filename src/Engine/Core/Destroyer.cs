@@ -59,7 +59,8 @@ internal sealed class Destroyer
     // Children go first so a parent's OnDestroy still finds nothing half torn above it.
     void Tear(GameObject go)
     {
-        foreach (var child in go.transform) Tear(child.gameObject);
+        if (go.transform.Children.Count > 0)
+            foreach (var child in go.transform.Children.ToArray()) Tear(child.gameObject);
         foreach (var c in go.components.ToArray()) Finish(c);
         go.destroyed = true;
         world.Coroutines.StopAllOn(go);
@@ -80,7 +81,7 @@ internal sealed class Destroyer
         if (c.destroyed) return;
         if (c is Behaviour b)
         {
-            if (b.awoken) world.Lifecycle.Call(b, b.OnDestroy);
+            if (b.awoken) world.Lifecycle.Call(b, Lifecycle.Hook.OnDestroy);
             world.Coroutines.StopAll(b);
             world.Invokes.Cancel(b, null);
         }
