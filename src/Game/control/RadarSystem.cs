@@ -71,7 +71,7 @@ public class RadarSystem : Behaviour
     }
 
     /// <summary>Draws the blips of one tag: those in range whose whole blip lies inside the radar's circle.</summary>
-    public void DrawNav(IEnumerable<GameObject> objects, Texture navtexture)
+    public void DrawNav(GameObject[] objects, Texture navtexture)
     {
         if (Player == null) return;
         var centre = Player.transform.position;
@@ -80,8 +80,9 @@ public class RadarSystem : Behaviour
         {
             // The list may be a moment old: what died or left play since has no blip.
             if (o == null || !o.activeInHierarchy) continue;
-            if (Vector3.Distance(o.transform.position, centre) > Distance * Scale) continue;
-            var p = ConvertToNavPosition(o.transform.position);
+            var at = o.transform.position;
+            if (Vector3.Distance(at, centre) > Distance * Scale) continue;
+            var p = ConvertToNavPosition(at);
             if ((p - Centre).Length() + navtexture.width / 2 >= Size / 2f) continue;
             float bw = navtexture.width / s, bh = navtexture.height / s;
             GUI.DrawTexture(new Rect(p.X - bw / 2f, p.Y - bh / 2f, bw, bh), navtexture);
