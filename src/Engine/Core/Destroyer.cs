@@ -48,15 +48,19 @@ internal sealed class Destroyer
     void DestroyObject(GameObject go)
     {
         if (go.destroyed) return;
-        if (!go.dormant && go.activeInHierarchy) world.Lifecycle.DeactivateTree(go.transform);
+        bool wasActive = go.activeInHierarchy;
+        if (wasActive) world.Lifecycle.DeactivateTree(go.transform);
         go.transform.DetachFromParent();
+        // Off an inactive parent the object counts as active again while its OnDestroy runs.
+        if (!wasActive && !go.dormant) world.FirstOfType.Clear();
         Tear(go);
     }
 
     // Children go first so a parent's OnDestroy still finds nothing half torn above it.
     void Tear(GameObject go)
     {
-        foreach (var child in go.transform) Tear(child.gameObject);
+        if (go.transform.Children.Count > 0)
+            foreach (var child in go.transform.Children.ToArray()) Tear(child.gameObject);
         foreach (var c in go.components.ToArray()) Finish(c);
         go.destroyed = true;
         world.Coroutines.StopAllOn(go);
@@ -77,11 +81,12 @@ internal sealed class Destroyer
         if (c.destroyed) return;
         if (c is Behaviour b)
         {
-            if (b.awoken) world.Lifecycle.Call(b, b.OnDestroy);
+            if (b.awoken) world.Lifecycle.Call(b, Lifecycle.Hook.OnDestroy);
             world.Coroutines.StopAll(b);
             world.Invokes.Cancel(b, null);
         }
         c.OnEngineDestroy();
         c.destroyed = true;
+        world.FirstOfType.Removed(c);
     }
 }

@@ -24,6 +24,7 @@ internal sealed class Lifecycle
 
     public void ComponentAdded(Component c)
     {
+        world.FirstOfType.Added(c);
         if (c is not Behaviour b) return;
         Add(b);
         if (c.gameObject.activeInHierarchy) Activate(b);
@@ -44,7 +45,7 @@ internal sealed class Lifecycle
         world.Register(go);
         foreach (var c in go.components)
             if (c is Behaviour b) Add(b);
-        foreach (var child in t) Register(child);
+        foreach (var child in t.Children) Register(child); // no game code runs here: no copy needed
     }
 
     void Add(Behaviour b)
@@ -58,6 +59,8 @@ internal sealed class Lifecycle
     public void ActiveChanged(GameObject go, bool nowActive)
     {
         if (go.dormant) return;
+        if (nowActive) world.FirstOfType.Clear();
+        else world.FirstOfType.Deactivated();
         if (nowActive) ActivateTree(go.transform);
         else DeactivateTree(go.transform);
     }
@@ -75,7 +78,8 @@ internal sealed class Lifecycle
         if (!go.activeSelf || go.destroyed) return;
         foreach (var c in go.components.ToArray())
             if (c is Behaviour b && !b.destroyed) Activate(b);
-        foreach (var child in t) ActivateTree(child);
+        if (t.Children.Count > 0)
+            foreach (var child in t.Children.ToArray()) ActivateTree(child);
     }
 
     /// <summary>Disables a subtree that just went inactive; children that were inactive already are skipped.</summary>
@@ -86,7 +90,8 @@ internal sealed class Lifecycle
         foreach (var c in go.components.ToArray())
             if (c is Behaviour b) Disable(b);
         world.Coroutines.StopAllOn(go);
-        foreach (var child in t) DeactivateTree(child, false);
+        if (t.Children.Count > 0)
+            foreach (var child in t.Children.ToArray()) DeactivateTree(child, false);
     }
 
     void Activate(Behaviour b)
@@ -94,14 +99,14 @@ internal sealed class Lifecycle
         if (!b.awoken)
         {
             b.awoken = true;
-            Call(b, b.Awake);
+            Call(b, Hook.Awake);
             if (b.destroyed || !b.gameObject.activeInHierarchy) return;
         }
         if (b.enabled && !b.enabledCalled)
         {
             b.enabledCalled = true;
             b.OnEngineEnable();
-            Call(b, b.OnEnable);
+            Call(b, Hook.OnEnable);
             if (!b.started) pendingStart.Add(b);
         }
     }
@@ -110,7 +115,7 @@ internal sealed class Lifecycle
     {
         if (!b.enabledCalled) return;
         b.enabledCalled = false;
-        Call(b, b.OnDisable);
+        Call(b, Hook.OnDisable);
         b.OnEngineDisable();
     }
 
@@ -123,7 +128,7 @@ internal sealed class Lifecycle
             if (b.started || b.destroyed) continue;
             if (!b.enabledCalled) continue; // starts when it is enabled again
             b.started = true;
-            Call(b, b.Start);
+            Call(b, Hook.Start);
         }
         startingNow.Clear();
     }
@@ -192,6 +197,25 @@ internal sealed class Lifecycle
     public void Call(Behaviour b, Action action)
     {
         try { action(); }
+        catch (Exception e) { world.ReportException(e, b); }
+    }
+
+    internal enum Hook { Awake, OnEnable, Start, OnDisable, OnDestroy }
+
+    // Named hooks, without a delegate made for each call: a crowd's spawns and deaths make thousands.
+    public void Call(Behaviour b, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: b.Awake(); break;
+                case Hook.OnEnable: b.OnEnable(); break;
+                case Hook.Start: b.Start(); break;
+                case Hook.OnDisable: b.OnDisable(); break;
+                case Hook.OnDestroy: b.OnDestroy(); break;
+            }
+        }
         catch (Exception e) { world.ReportException(e, b); }
     }
 

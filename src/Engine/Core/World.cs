@@ -141,6 +141,7 @@ public sealed class World : IDisposable
         go.registered = true;
         go.registrationIndex = ++registrationCounter;
         objects.Add(go);
+        FirstOfType.Registered(go);
         if (go.tag != GameObject.UntaggedTag) Tagged(go.tag).Add(go);
     }
 
@@ -181,7 +182,17 @@ public sealed class World : IDisposable
         Log.Exception(e, context);
     }
 
+    internal FirstOfTypeCache FirstOfType { get; } = new();
+
     internal T? FindFirstOfType<T>() where T : class
+    {
+        if (FirstOfType.TryGet(typeof(T), out var known)) return (T?)(object?)known;
+        var found = SearchFirstOfType<T>();
+        FirstOfType.Store(typeof(T), found as Component);
+        return found;
+    }
+
+    T? SearchFirstOfType<T>() where T : class
     {
         foreach (var go in objects)
         {

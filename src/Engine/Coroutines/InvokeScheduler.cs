@@ -38,8 +38,18 @@ internal sealed class InvokeScheduler
         return null;
     }
 
-    public void Cancel(Behaviour owner, string? name) =>
-        pending.RemoveAll(p => ReferenceEquals(p.Owner, owner) && (name is null || p.Name == name));
+    // A loop rather than RemoveAll with a closure: every behaviour torn down cancels its calls.
+    public void Cancel(Behaviour owner, string? name)
+    {
+        int kept = 0;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var p = pending[i];
+            if (ReferenceEquals(p.Owner, owner) && (name is null || p.Name == name)) continue;
+            pending[kept++] = p;
+        }
+        pending.RemoveRange(kept, pending.Count - kept);
+    }
 
     public bool IsPending(Behaviour owner, string name) =>
         pending.Exists(p => ReferenceEquals(p.Owner, owner) && p.Name == name);

@@ -64,7 +64,14 @@ public sealed class RenderScene
 
     internal void Remove(Camera c) => cameras.Remove(c);
     internal void Add(MeshRenderer r) => meshRenderers.Add(r);
-    internal void Remove(MeshRenderer r) { meshRenderers.Remove(r); visibility.Dropped(r); }
+    // By reference: List.Remove asks each of thousands of renderers for the overridden Equals.
+    internal void Remove(MeshRenderer r)
+    {
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(meshRenderers);
+        for (int i = all.Length - 1; i >= 0; i--)
+            if (ReferenceEquals(all[i], r)) { meshRenderers.RemoveAt(i); break; }
+        visibility.Dropped(r);
+    }
     internal void Add(ParticleSystem p) => particleSystems.Add(p);
     internal void Remove(ParticleSystem p) { particleSystems.Remove(p); visibility.Dropped(p); }
     internal void Add(TextMesh t) => texts.Add(t);

@@ -154,7 +154,7 @@ public class CharacterSystem : Behaviour
         else
         {
             hited = false;
-            if (anim != null && anim![PoseIdle] != null) anim.Play(PoseIdle);
+            if (anim != null) anim!.Play(PoseIdle); // an unknown pose plays nothing
             animState = AnimStates.Idle;
         }
     }
@@ -166,8 +166,9 @@ public class CharacterSystem : Behaviour
         int index = comboList[attackStep];
         if (index < 0 || index >= AttackAnimations.Count) return;
         var entry = AttackAnimations[index];
+        if (anim == null || !IsCurrent(entry)) return;
         var state = StateOf(entry);
-        if (state is null || !IsCurrent(entry)) return;
+        if (state is null) return;
 
         state.layer = AttackLayer;
         state.speed = SpeedAttack + speedAttack;
@@ -221,7 +222,7 @@ public class CharacterSystem : Behaviour
     /// <summary>Starts a hit reaction of <paramref name="time"/> frames.</summary>
     public void GotHit(float time)
     {
-        if (!IsHero && anim != null && anim![PoseHit] != null) anim.Play(PoseHit, PlayMode.StopAll);
+        if (!IsHero && anim != null) anim!.Play(PoseHit, PlayMode.StopAll);
         frozetime = Time.deltaTime * time;
         hited = true;
         animState = AnimStates.GotHit;
@@ -285,10 +286,8 @@ public class CharacterSystem : Behaviour
         }
     }
 
-    void CrossFadeIfPresent(string pose)
-    {
-        if (anim![pose] != null) anim.CrossFade(pose);
-    }
+    // CrossFade leaves everything as it is for a pose the character has no clip for.
+    void CrossFadeIfPresent(string pose) => anim!.CrossFade(pose);
 
     protected override void OnControllerColliderHit(ControllerColliderHit hit)
     {

@@ -66,24 +66,30 @@ public class RadarSystem : Behaviour
     public Vector2 ConvertToNavPosition(Vector3 pos)
     {
         if (Player == null) return Vector2.Zero;
-        var p = Player.transform.position;
-        return inposition + new Vector2(Size / 2f + (pos.X - p.X) / Scale, Size / 2f - (pos.Z - p.Z) / Scale);
+        return NavPosition(pos, Player.transform.position);
     }
 
+    Vector2 NavPosition(Vector3 pos, Vector3 player) =>
+        inposition + new Vector2(Size / 2f + (pos.X - player.X) / Scale, Size / 2f - (pos.Z - player.Z) / Scale);
+
     /// <summary>Draws the blips of one tag: those in range whose whole blip lies inside the radar's circle.</summary>
-    public void DrawNav(IEnumerable<GameObject> objects, Texture navtexture)
+    public void DrawNav(GameObject[] objects, Texture navtexture)
     {
         if (Player == null) return;
         var centre = Player.transform.position;
+        var radarCentre = Centre;
         float s = MathF.Max(Scale, 1f);
+        float range = Distance * Scale;
+        int width = navtexture.width, height = navtexture.height;
         foreach (var o in objects)
         {
             // The list may be a moment old: what died or left play since has no blip.
             if (o == null || !o.activeInHierarchy) continue;
-            if (Vector3.Distance(o.transform.position, centre) > Distance * Scale) continue;
-            var p = ConvertToNavPosition(o.transform.position);
-            if ((p - Centre).Length() + navtexture.width / 2 >= Size / 2f) continue;
-            float bw = navtexture.width / s, bh = navtexture.height / s;
+            var at = o.transform.position;
+            if (Vector3.Distance(at, centre) > range) continue;
+            var p = NavPosition(at, centre);
+            if ((p - radarCentre).Length() + width / 2 >= Size / 2f) continue;
+            float bw = width / s, bh = height / s;
             GUI.DrawTexture(new Rect(p.X - bw / 2f, p.Y - bh / 2f, bw, bh), navtexture);
         }
     }

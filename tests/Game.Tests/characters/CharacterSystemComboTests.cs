@@ -109,6 +109,26 @@ public class CharacterSystemComboTests
     }
 
     [Fact]
+    public void Poses_without_a_clip_leave_the_animation_as_it_is()
+    {
+        using var world = TestWorld.Create();
+        var (fighter, _, _) = Setup(world);
+        (fighter.PoseHit, fighter.PoseIdle, fighter.PoseRun) = ("Flinch", "Stand", "Sprint");
+        var anim = fighter.GetComponent<Animation>()!;
+
+        Press(world, fighter, 0.1f, 0f);
+        fighter.GotHit(1);
+        Assert.Equal(AnimStates.GotHit, fighter.animState);
+        world.Run(2, Frame);
+        fighter.Move(new Vector3(0, 0, 1), 1);
+
+        Assert.False(fighter.hited);
+        Assert.Equal(AnimStates.Idle, fighter.animState);
+        Assert.True(anim.IsPlaying("Attack1"));
+        Assert.False(anim.IsPlaying("Hit") || anim.IsPlaying("Run"));
+    }
+
+    [Fact]
     public void While_reeling_attacks_and_moves_are_ignored_and_the_reaction_ends_in_idle()
     {
         using var world = TestWorld.Create();
