@@ -10,12 +10,11 @@ namespace Gravewarden.Desktop.Tests;
 public class SeededRunTests
 {
     [Fact]
-    public void Two_runs_of_a_seeded_bot_match_report_the_same_match()
+    public async Task Two_runs_of_a_seeded_bot_match_report_the_same_match()
     {
         string[] args = ["--headless", "--scene", "Level1", "--bot", "--seconds", "60", "--uncapped", "--seed", "2", "--summary", "-"];
-        var runs = new[] { Task.Run(() => DesktopProcess.Run(null, args)), Task.Run(() => DesktopProcess.Run(null, args)) };
-        Task.WaitAll(runs);
-        var (first, second) = (Match(runs[0].Result), Match(runs[1].Result));
+        var runs = await Task.WhenAll(Task.Run(() => DesktopProcess.Run(null, args)), Task.Run(() => DesktopProcess.Run(null, args)));
+        var (first, second) = (Match(runs[0]), Match(runs[1]));
         Assert.True((int)first["enemiesKilled"]! >= 1, "the match has fights, and so loot and bodies in the physics");
         Assert.Equal(first.ToJsonString(), second.ToJsonString());
     }
