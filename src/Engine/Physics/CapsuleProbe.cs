@@ -61,6 +61,19 @@ internal sealed class CapsuleProbe
         shapes.Clear();
         var sink = new Gatherer(this);
         Tree.Query(ref sink, new JBoundingBox(center - extent - reachLow, center + extent + reachHigh));
+        // The tree hands shapes back in an order that differs from run to run, and pushes out of
+        // overlaps and ties between sweeps depend on the order they are taken in.
+        if (neighbours.Count > 1) neighbours.Sort(NeighboursInOrder);
+        if (shapes.Count > 1) shapes.Sort(ShapesInOrder);
+    }
+
+    static readonly Comparison<Neighbour> NeighboursInOrder = (a, b) => InOrder(a.Shape, b.Shape);
+    static readonly Comparison<ShapeReach> ShapesInOrder = (a, b) => InOrder(a.Shape, b.Shape);
+
+    static int InOrder(ColliderShape a, ColliderShape b)
+    {
+        int byCollider = a.Owner.physicsId.CompareTo(b.Owner.physicsId);
+        return byCollider != 0 ? byCollider : a.ShapeId.CompareTo(b.ShapeId);
     }
 
     /// <summary>Sorts what the tree finds as it finds it: no list of proxies to fill and walk again.</summary>

@@ -15,6 +15,7 @@ internal sealed class PhysicsQueries
     readonly DynamicTree.RayCastFilterPre rayPre;
     readonly DynamicTree.RayCastFilterPost rayPost;
     int mask;
+    static readonly Comparison<Collider> ByRegistration = (a, b) => a.physicsId.CompareTo(b.physicsId);
 
     public PhysicsQueries(PhysicsScene scene)
     {
@@ -93,6 +94,8 @@ internal sealed class PhysicsQueries
             JVector position = body.Position;
             if (NarrowPhase.Overlap(sphere, s, identity, orientation, c, position)) found.Add(s.Owner);
         }
+        // The tree's layout, and so the order it hands proxies back in, differs from run to run.
+        found.Sort(ByRegistration);
         return found.ToArray();
     }
 }

@@ -66,6 +66,9 @@ internal sealed class PhysicsScene : IDisposable
             // Extra contact points on face contacts cost a quarter of the step time of a crowd of
             // resting boxes; the persistent manifold keeps them just as steady without.
             EnableAuxiliaryContactPoints = false,
+            // The regular solver takes contacts in an order that changes from run to run, even on
+            // one thread: a seeded match has to play out the same every time.
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         jitter.DynamicTree.Filter = PairFilter.Pair;
         return jitter;

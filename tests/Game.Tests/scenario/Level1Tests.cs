@@ -74,6 +74,33 @@ public class Level1Tests
     }
 
     [Fact]
+    public void A_seeded_bot_match_plays_out_the_same_twice()
+    {
+        string first = BotMatch(seed: 2);
+        Assert.Equal(first, BotMatch(seed: 2));
+    }
+
+    /// <summary>
+    /// A few seconds of the bot's match at the headless runner's frame rate, as a fingerprint of
+    /// where everything is, how it is turned, the hero's stats and the world's random state. Two
+    /// worlds in one process share hash seeds and the like: the desktop tests replay across runs.
+    /// </summary>
+    static string BotMatch(int seed)
+    {
+        using var world = ShippedContent.World(seed);
+        StartLevel(world, "Warriors/Knight", m => m.GameCamera = world.Content.Load<GameObject>("Hud/GameCameraBot"));
+        world.Run(8 * 60, 1f / 60f);
+        var print = new System.Text.StringBuilder();
+        foreach (var t in Object.FindObjectsByType<Transform>())
+            print.Append($"{t.name} {t.position.X:R} {t.position.Y:R} {t.position.Z:R} {t.rotation.X:R} {t.rotation.Y:R} {t.rotation.Z:R} {t.rotation.W:R}\n");
+        var hero = GameManager.hero!;
+        var status = hero.GetComponent<CharacterStatus>()!;
+        print.Append($"hero {status.HP} {status.LEVEL} {status.EXP} {status.TotalKills} {hero.GetComponent<CharacterInventory>()!.Money}\n");
+        print.Append($"random {Random.Range(0, int.MaxValue)}\n");
+        return print.ToString();
+    }
+
+    [Fact]
     public void A_fallen_hero_ends_the_match_and_leaves_a_body_in_its_own_skin()
     {
         using var world = ShippedContent.World();
