@@ -17,6 +17,9 @@ public sealed class RenderScene
     readonly List<RenderEnvironment> environments = new();
     readonly VisibilityTracker visibility = new();
 
+    /// <summary>Works out what the cameras see; tests set how it spreads over threads.</summary>
+    internal VisibilityTracker Visibility => visibility;
+
     internal RenderScene(World world, IRenderBackend? backend)
     {
         this.world = world;
@@ -63,8 +66,22 @@ public sealed class RenderScene
     }
 
     internal void Remove(Camera c) => cameras.Remove(c);
-    internal void Add(MeshRenderer r) => meshRenderers.Add(r);
-    internal void Remove(MeshRenderer r) { meshRenderers.Remove(r); visibility.Dropped(r); }
+    internal void Add(MeshRenderer r)
+    {
+        meshRenderers.Add(r);
+        visibility.Added();
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        int i = meshRenderers.IndexOf(r);
+        if (i >= 0)
+        {
+            meshRenderers.RemoveAt(i);
+            visibility.RemovedAt(i);
+        }
+        visibility.Dropped(r);
+    }
     internal void Add(ParticleSystem p) => particleSystems.Add(p);
     internal void Remove(ParticleSystem p) { particleSystems.Remove(p); visibility.Dropped(p); }
     internal void Add(TextMesh t) => texts.Add(t);
