@@ -30,18 +30,14 @@ internal sealed class VisibilityTracker
     byte[] outcome = new byte[64];
     List<MeshRenderer>? working;
     readonly Action<int> workBucket;
-    readonly ParallelOptions threads = new() { MaxDegreeOfParallelism = Math.Min(Environment.ProcessorCount, 8) };
 
     public VisibilityTracker() => workBucket = WorkBucket;
 
     /// <summary>Mesh renderers from which the pass is spread over threads: fewer would not pay for waking them.</summary>
     internal int ThreadedFrom { get; set; } = 1024;
 
-    internal int MaxThreads
-    {
-        get => threads.MaxDegreeOfParallelism;
-        set => threads.MaxDegreeOfParallelism = value;
-    }
+    /// <summary>Threads the pass may use, the calling one included.</summary>
+    internal int MaxThreads { get; set; } = HelperThreads.Count + 1;
 
     /// <summary>How many renderers the threads left to the calling thread at the last pass: moved to another root, or failing.</summary>
     internal int LeftToCallerLastPass { get; private set; }
@@ -59,7 +55,7 @@ internal sealed class VisibilityTracker
         pass++;
         GatherViews(cameras);
         changed.Clear();
-        if (meshes.Count >= ThreadedFrom && MaxThreads > 1) TestOnThreads(meshes);
+        if (meshes.Count >= ThreadedFrom && MaxThreads > 1 && HelperThreads.Count > 0) TestOnThreads(meshes);
         else
             for (int i = 0; i < meshes.Count; i++)
             {
@@ -95,7 +91,7 @@ internal sealed class VisibilityTracker
         if (outcome.Length < n) outcome = new byte[Math.Max(n, outcome.Length * 2)];
         working = meshes;
         LeftToCallerLastPass = 0;
-        try { Parallel.For(0, RootFiling.Buckets, threads, workBucket); }
+        try { HelperThreads.Run(workBucket, RootFiling.Buckets, MaxThreads - 1); }
         finally { working = null; }
         try
         {

@@ -1,0 +1,81 @@
+using System.Collections.Concurrent;
+
+namespace Gravewarden.Engine;
+
+/// <summary>
+/// A few background threads, shared by every world of the process, that help the calling thread
+/// through the numbered parts of a job. The caller works parts too and never waits for a helper
+/// to wake: it waits only for parts a helper has already taken, so a busy or slow helper costs
+/// nothing but its help.
+/// </summary>
+/// <remarks>
+/// All helpers are woken at once rather than one after another, as the pool's loops do: a job of
+/// a millisecond or two would be over before a chain of wake-ups reached the last of them.
+/// </remarks>
+internal static class HelperThreads
+{
+    public static readonly int Count = Math.Clamp(Environment.ProcessorCount - 1, 0, 7);
+
+    static readonly SemaphoreSlim wake = new(0);
+    static readonly ConcurrentQueue<Job> waiting = new();
+    static readonly object startLock = new();
+    static bool started;
+
+    /// <summary>Runs <paramref name="part"/> for 0..<paramref name="parts"/>-1, with up to <paramref name="helpers"/> helpers; returns when all are done.</summary>
+    /// <remarks>An exception a part throws is rethrown here once every part has run.</remarks>
+    public static void Run(Action<int> part, int parts, int helpers)
+    {
+        var job = new Job(part, parts);
+        helpers = Math.Min(helpers, Count);
+        if (helpers > 0)
+        {
+            Start();
+            for (int i = 0; i < helpers; i++) waiting.Enqueue(job);
+            wake.Release(helpers);
+        }
+        job.Work();
+        var spin = new SpinWait();
+        while (Volatile.Read(ref job.done) < parts) spin.SpinOnce();
+        if (job.error is Exception e) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
+    }
+
+    static void Start()
+    {
+        if (Volatile.Read(ref started)) return;
+        lock (startLock)
+        {
+            if (started) return;
+            for (int i = 0; i < Count; i++)
+                new Thread(Serve) { IsBackground = true, Name = "Gravewarden helper" }.Start();
+            Volatile.Write(ref started, true);
+        }
+    }
+
+    static void Serve()
+    {
+        while (true)
+        {
+            wake.Wait();
+            if (waiting.TryDequeue(out var job)) job.Work();
+        }
+    }
+
+    sealed class Job(Action<int> part, int parts)
+    {
+        int next;
+        public int done;
+        public Exception? error;
+
+        // Parts are taken one at a time; a helper that comes late finds none left and goes back to sleep.
+        public void Work()
+        {
+            int i;
+            while ((i = Interlocked.Increment(ref next) - 1) < parts)
+            {
+                try { part(i); }
+                catch (Exception e) { Interlocked.CompareExchange(ref error, e, null); }
+                finally { Interlocked.Increment(ref done); }
+            }
+        }
+    }
+}
