@@ -35,7 +35,7 @@ internal static class HelperThreads
         }
         job.Work();
         var spin = new SpinWait();
-        while (Volatile.Read(ref job.done) < parts) spin.SpinOnce();
+        while (Volatile.Read(ref job.done) < parts) spin.SpinOnce(sleep1Threshold: -1);
         if (job.error is Exception e) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
     }
 
