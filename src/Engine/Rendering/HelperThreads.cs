@@ -25,15 +25,15 @@ internal static class HelperThreads
     /// <remarks>An exception a part throws is rethrown here once every part has run.</remarks>
     public static void Run(Action<int> part, int parts, int helpers)
     {
-        var job = new Job(part, parts);
-        helpers = Math.Min(helpers, Count);
+        helpers = Math.Clamp(helpers, 0, Count);
+        var job = new Job(part, parts, helpers + 1);
         if (helpers > 0)
         {
             Start();
             for (int i = 0; i < helpers; i++) waiting.Enqueue(job);
             wake.Release(helpers);
         }
-        job.Work();
+        job.Work(0);
         var spin = new SpinWait();
         while (Volatile.Read(ref job.done) < parts) spin.SpinOnce(sleep1Threshold: -1);
         if (job.error is Exception e) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
@@ -46,31 +46,44 @@ internal static class HelperThreads
         {
             if (started) return;
             for (int i = 0; i < Count; i++)
-                new Thread(Serve) { IsBackground = true, Name = "Gravewarden helper" }.Start();
+            {
+                int own = i + 1;
+                new Thread(() => Serve(own)) { IsBackground = true, Name = "Gravewarden helper" }.Start();
+            }
             Volatile.Write(ref started, true);
         }
     }
 
-    static void Serve()
+    static void Serve(int ownRun)
     {
         while (true)
         {
             wake.Wait();
-            if (waiting.TryDequeue(out var job)) job.Work();
+            if (waiting.TryDequeue(out var job)) job.Work(ownRun);
         }
     }
 
-    sealed class Job(Action<int> part, int parts)
+    // The parts are cut into one run per thread; each thread takes from its own run first, so a
+    // thread works the same parts frame after frame and finds their data still in its cache, then
+    // takes what is left of the others' runs (a helper that comes late finds none and sleeps again).
+    sealed class Job(Action<int> part, int parts, int runs)
     {
-        int next;
+        // A run's count of parts taken, a cache line apart from the next run's.
+        const int Stride = 16;
+        readonly int[] taken = new int[runs * Stride];
         public int done;
         public Exception? error;
 
-        // Parts are taken one at a time; a helper that comes late finds none left and goes back to sleep.
-        public void Work()
+        public void Work(int ownRun)
         {
+            for (int k = 0; k < runs; k++) Take((ownRun + k) % runs);
+        }
+
+        void Take(int run)
+        {
+            int begin = (int)((long)run * parts / runs), end = (int)((long)(run + 1) * parts / runs);
             int i;
-            while ((i = Interlocked.Increment(ref next) - 1) < parts)
+            while ((i = begin + Interlocked.Increment(ref taken[run * Stride]) - 1) < end)
             {
                 try { part(i); }
                 catch (Exception e) { Interlocked.CompareExchange(ref error, e, null); }
