@@ -55,6 +55,7 @@ internal sealed class VisibilityTracker
         pass++;
         GatherViews(cameras);
         changed.Clear();
+        LeftToCallerLastPass = 0;
         if (meshes.Count >= ThreadedFrom && MaxThreads > 1 && HelperThreads.Count > 0) TestOnThreads(meshes);
         else
             for (int i = 0; i < meshes.Count; i++)
@@ -90,7 +91,6 @@ internal sealed class VisibilityTracker
         filing.Group(meshes);
         if (outcome.Length < n) outcome = new byte[Math.Max(n, outcome.Length * 2)];
         working = meshes;
-        LeftToCallerLastPass = 0;
         try { HelperThreads.Run(workBucket, RootFiling.Buckets, MaxThreads - 1); }
         finally { working = null; }
         try
