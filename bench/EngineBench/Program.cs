@@ -9,8 +9,10 @@ const float Frame = 1f / 60f;
 var rows = new List<(string what, Timing time, string note)>();
 // "--crowd" runs the crowd of controllers alone, for comparing builds back to back.
 bool crowdOnly = args.Contains("--crowd");
+// "--figures" runs the walking figures alone (visibility of a moving crowd).
+bool figuresOnly = args.Contains("--figures");
 
-if (!crowdOnly)
+if (!crowdOnly && !figuresOnly)
 using (var world = Scenes.NewWorld())
 {
     var bodies = Scenes.IdleLevel();
@@ -31,7 +33,7 @@ using (var world = Scenes.NewWorld())
     rows.Add(("World.Tick(1/60): 1000 idle behaviours, 200 resting bodies awake", awake, $"kept awake, 5 steps in 6 frames, {perFrame} B allocated a frame"));
 }
 
-if (!crowdOnly)
+if (!crowdOnly && !figuresOnly)
 using (var world = Scenes.NewWorld())
 {
     var random = new System.Random(7);
@@ -68,7 +70,7 @@ using (var world = Scenes.NewWorld())
     rows.Add(("1,000 CharacterController.Move walking among 500 static boxes", walk, $"{walk.MeanMs:0.00} µs a move"));
 }
 
-if (!crowdOnly)
+if (!crowdOnly && !figuresOnly)
 using (var world = Scenes.NewWorld())
 {
     var crowd = new AnimatedCrowd(300);
@@ -79,6 +81,7 @@ using (var world = Scenes.NewWorld())
     rows.Add(($"World.Tick(1/60): {crowd.Count} characters animating 9 bones, run/idle cross-fades", animated, $"{animated.MeanMs * 1000 / crowd.Count:0.00} µs a character, {perFrame} B allocated a frame"));
 }
 
+if (!figuresOnly)
 using (var world = Scenes.NewWorld())
 {
     var crowd = Scenes.Crowd(new System.Random(11), 300);
@@ -118,7 +121,7 @@ using (var world = Scenes.NewWorld())
     rows.Add(("World.Tick(1/60): the same figures standing still", standing, "views and poses unchanged"));
 }
 
-if (!crowdOnly)
+if (!crowdOnly && !figuresOnly)
 using (var world = Scenes.NewWorld())
 {
     var crowd = new Scenes.LootCrowd(new System.Random(7));

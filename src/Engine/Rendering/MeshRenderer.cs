@@ -37,9 +37,11 @@ public sealed class MeshRenderer : Renderer
 
     public override Bounds bounds => WorldBox();
 
+    internal Transform OwnTransform => ownTransform ??= transform;
+
     internal Bounds WorldBox()
     {
-        var t = ownTransform ??= transform;
+        var t = OwnTransform;
         if (text is TextMesh tm)
         {
             var (c, e) = tm.LocalBox();

@@ -17,6 +17,9 @@ public sealed class RenderScene
     readonly List<RenderEnvironment> environments = new();
     readonly VisibilityTracker visibility = new();
 
+    /// <summary>Works out what the cameras see; tests set how it spreads over threads.</summary>
+    internal VisibilityTracker Visibility => visibility;
+
     internal RenderScene(World world, IRenderBackend? backend)
     {
         this.world = world;
@@ -63,13 +66,23 @@ public sealed class RenderScene
     }
 
     internal void Remove(Camera c) => cameras.Remove(c);
-    internal void Add(MeshRenderer r) => meshRenderers.Add(r);
+    internal void Add(MeshRenderer r)
+    {
+        meshRenderers.Add(r);
+        visibility.Added();
+    }
+
     // By reference: List.Remove asks each of thousands of renderers for the overridden Equals.
     internal void Remove(MeshRenderer r)
     {
         var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(meshRenderers);
         for (int i = all.Length - 1; i >= 0; i--)
-            if (ReferenceEquals(all[i], r)) { meshRenderers.RemoveAt(i); break; }
+            if (ReferenceEquals(all[i], r))
+            {
+                meshRenderers.RemoveAt(i);
+                visibility.RemovedAt(i);
+                break;
+            }
         visibility.Dropped(r);
     }
     internal void Add(ParticleSystem p) => particleSystems.Add(p);

@@ -1,0 +1,94 @@
+using System.Collections.Concurrent;
+
+namespace Gravewarden.Engine;
+
+/// <summary>
+/// A few background threads, shared by every world of the process, that help the calling thread
+/// through the numbered parts of a job. The caller works parts too and never waits for a helper
+/// to wake: it waits only for parts a helper has already taken, so a busy or slow helper costs
+/// nothing but its help.
+/// </summary>
+/// <remarks>
+/// All helpers are woken at once rather than one after another, as the pool's loops do: a job of
+/// a millisecond or two would be over before a chain of wake-ups reached the last of them.
+/// </remarks>
+internal static class HelperThreads
+{
+    public static readonly int Count = Math.Clamp(Environment.ProcessorCount - 1, 0, 7);
+
+    static readonly SemaphoreSlim wake = new(0);
+    static readonly ConcurrentQueue<Job> waiting = new();
+    static readonly object startLock = new();
+    static bool started;
+
+    /// <summary>Runs <paramref name="part"/> for 0..<paramref name="parts"/>-1, with up to <paramref name="helpers"/> helpers; returns when all are done.</summary>
+    /// <remarks>An exception a part throws is rethrown here once every part has run.</remarks>
+    public static void Run(Action<int> part, int parts, int helpers)
+    {
+        helpers = Math.Clamp(helpers, 0, Count);
+        var job = new Job(part, parts, helpers + 1);
+        if (helpers > 0)
+        {
+            Start();
+            for (int i = 0; i < helpers; i++) waiting.Enqueue(job);
+            wake.Release(helpers);
+        }
+        job.Work(0);
+        var spin = new SpinWait();
+        while (Volatile.Read(ref job.done) < parts) spin.SpinOnce(sleep1Threshold: -1);
+        if (job.error is Exception e) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
+    }
+
+    static void Start()
+    {
+        if (Volatile.Read(ref started)) return;
+        lock (startLock)
+        {
+            if (started) return;
+            for (int i = 0; i < Count; i++)
+            {
+                int own = i + 1;
+                new Thread(() => Serve(own)) { IsBackground = true, Name = "Gravewarden helper" }.Start();
+            }
+            Volatile.Write(ref started, true);
+        }
+    }
+
+    static void Serve(int ownRun)
+    {
+        while (true)
+        {
+            wake.Wait();
+            if (waiting.TryDequeue(out var job)) job.Work(ownRun);
+        }
+    }
+
+    // The parts are cut into one run per thread; each thread takes from its own run first, so a
+    // thread works the same parts frame after frame and finds their data still in its cache, then
+    // takes what is left of the others' runs (a helper that comes late finds none and sleeps again).
+    sealed class Job(Action<int> part, int parts, int runs)
+    {
+        // A run's count of parts taken, a cache line apart from the next run's.
+        const int Stride = 16;
+        readonly int[] taken = new int[runs * Stride];
+        public int done;
+        public Exception? error;
+
+        public void Work(int ownRun)
+        {
+            for (int k = 0; k < runs; k++) Take((ownRun + k) % runs);
+        }
+
+        void Take(int run)
+        {
+            int begin = (int)((long)run * parts / runs), end = (int)((long)(run + 1) * parts / runs);
+            int i;
+            while ((i = begin + Interlocked.Increment(ref taken[run * Stride]) - 1) < end)
+            {
+                try { part(i); }
+                catch (Exception e) { Interlocked.CompareExchange(ref error, e, null); }
+                finally { Interlocked.Increment(ref done); }
+            }
+        }
+    }
+}
