@@ -1,6 +1,6 @@
 using Gravewarden.Engine;
 
-namespace Gravewarden.Engine.Tests.Rendering;
+namespace Gravewarden.Engine.Tests.Core;
 
 public class HelperThreadsTests
 {
