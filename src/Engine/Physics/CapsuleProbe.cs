@@ -8,8 +8,9 @@ namespace Gravewarden.Engine;
 /// <summary>
 /// The colliders one character move can reach, gathered by a single query of the Jitter tree, and
 /// the sweeps and overlap tests of the mover's upright capsule against them. Other controllers are
-/// met in closed form (<see cref="UprightCapsule"/>); everything else through Jitter's exact tests,
-/// once <see cref="ShapeReach"/> could not rule it out. A move sweeps several times over the same
+/// met in closed form (<see cref="UprightCapsule"/>), and so are round shapes and boxes turned only
+/// about the vertical (<see cref="ShapeReach"/>); anything else through Jitter's exact tests, once
+/// <see cref="ShapeReach"/> could not rule it out. A move sweeps several times over the same
 /// few colliders, so walking the tree once saves the most.
 /// </summary>
 internal sealed class CapsuleProbe
@@ -124,7 +125,16 @@ internal sealed class CapsuleProbe
                 var s = near.Shape;
                 // Only what the capsule's own box reaches can overlap it (the floor under it, mostly, does not).
                 if (JBoundingBox.Disjoint(Bounds(center), s.WorldBoundingBox)) continue;
-                if (!near.MayTouch(new UprightCapsule(center, halfLength, radius), Vector3.Zero, 0)) continue;
+                var here = new UprightCapsule(center, halfLength, radius);
+                if (near.IsExact)
+                {
+                    float gap = near.Gap(here, out var away);
+                    if (gap >= -1e-4f) continue;
+                    center += away * (skin - gap);
+                    moved = true;
+                    continue;
+                }
+                if (!near.MayTouch(here, Vector3.Zero, 0)) continue;
                 var body = s.RigidBody!;
                 JQuaternion oa = JQuaternion.Identity, ob = body.Orientation;
                 JVector pa = center, pb = body.Position;
@@ -164,27 +174,18 @@ internal sealed class CapsuleProbe
         }
         JQuaternion orientation = JQuaternion.Identity;
         JVector position = center, translation = dir * distance;
-        bool vertical = dir.X == 0 && dir.Z == 0;
         foreach (var near in shapes)
         {
             var s = near.Shape;
             if (JBoundingBox.Disjoint(swept, s.WorldBoundingBox)) continue;
-            if (vertical && LevelBox(s, out var min, out var max) && center.X > min.X && center.X < max.X && center.Z > min.Z && center.Z < max.Z)
+            if (near.IsExact)
             {
-                // Straight down onto (or up under) a level box from right above it: the round end
-                // meets the face under the axis. Standing on the floor is the commonest sweep there is.
-                float end = dir.Y < 0 ? center.Y - halfLength - radius : center.Y + halfLength + radius;
-                float face = dir.Y < 0 ? max.Y : min.Y;
-                float gap = (end - face) * -dir.Y;
-                if (gap >= 0)
+                if (near.Sweep(self, dir, distance, out float exact, out var towards, out var point) && (!found || exact < hit.Distance))
                 {
-                    if (gap < distance && (!found || gap < hit.Distance))
-                    {
-                        hit = new Hit(s, new Vector3(center.X, face, center.Z), -dir, gap);
-                        found = true;
-                    }
-                    continue;
+                    hit = new Hit(s, point, towards, exact);
+                    found = true;
                 }
+                continue;
             }
             if (!near.MayTouch(self, dir, distance)) continue;
             if (!((ISweepTestable)s).Sweep(capsule, orientation, position, translation, out _, out var pointB, out var jn, out float fraction)) continue;
@@ -198,21 +199,6 @@ internal sealed class CapsuleProbe
             found = true;
         }
         return found;
-    }
-
-    /// <summary>The corners of a box collider that stands still and square to the world axes, or false for any other shape.</summary>
-    static bool LevelBox(ColliderShape s, out Vector3 min, out Vector3 max)
-    {
-        min = max = default;
-        var body = s.RigidBody!;
-        if (s.Owner is not BoxCollider box || body.MotionType != Jitter2.Dynamics.MotionType.Static || box.built.Rotation != Quaternion.Identity) return false;
-        var q = body.Orientation;
-        if (q.X != 0 || q.Y != 0 || q.Z != 0 || q.W != 1) return false;
-        var centre = (Vector3)body.Position + box.built.Offset;
-        var half = box.built.Size / 2;
-        min = centre - half;
-        max = centre + half;
-        return true;
     }
 
     /// <summary>Normal of <paramref name="shape"/>'s surface facing the capsule at <paramref name="center"/>.</summary>

@@ -10,6 +10,7 @@ namespace Gravewarden.Engine;
 /// costs far more than telling so. Spheres and upright capsules are tested as they are, boxes as
 /// boxes in their own frame, any other shape as the sphere around it. The test only answers
 /// "maybe" or "no": a maybe still goes through the exact test, so the move comes out the same.
+/// Round shapes and boxes turned only about the vertical also have their exact tests here.
 /// </summary>
 internal readonly struct ShapeReach
 {
@@ -88,6 +89,32 @@ internal readonly struct ShapeReach
             if (Apart(p, a, d, e, Vector3.Cross(a, edge)) || Apart(p, a, d, e, Vector3.Cross(d, edge))) return false;
         }
         return true;
+    }
+
+    /// <summary>Whether <see cref="Sweep"/> and <see cref="Gap"/> answer for this shape: round ones and boxes turned only about the vertical.</summary>
+    public bool IsExact => kind == Kind.Round || (kind == Kind.Box && upright);
+
+    /// <summary>As <see cref="UprightCapsule.Sweep"/>, against this shape (only when <see cref="IsExact"/>).</summary>
+    public bool Sweep(in UprightCapsule capsule, Vector3 dir, float distance, out float lambda, out Vector3 normal, out Vector3 point) =>
+        kind == Kind.Round
+            ? capsule.Sweep(new UprightCapsule(centre, halfLength, radius), dir, distance, out lambda, out normal, out point)
+            : Box.Sweep(capsule, dir, distance, out lambda, out normal, out point);
+
+    /// <summary>
+    /// The gap between <paramref name="capsule"/> and this shape, negative when they overlap, and
+    /// the way out from the shape towards the capsule (only when <see cref="IsExact"/>).
+    /// </summary>
+    public float Gap(in UprightCapsule capsule, out Vector3 away) =>
+        kind == Kind.Round ? capsule.Gap(new UprightCapsule(centre, halfLength, radius), out away, out _) : Box.Gap(capsule, out away);
+
+    UprightBox Box
+    {
+        get
+        {
+            var x = JVector.Transform(JVector.UnitX, frame);
+            var z = JVector.Transform(JVector.UnitZ, frame);
+            return new UprightBox(centre, half, Vector3.Normalize(new Vector3(x.X, 0, x.Z)), Vector3.Normalize(new Vector3(z.X, 0, z.Z)));
+        }
     }
 
     /// <summary>

@@ -37,6 +37,9 @@ public class ShapeReachTests
         var log = Add<CapsuleCollider>("log", new Vector3(50, 0, 0), tilt);
         (log.radius, log.height, log.direction) = (0.3f, 2.5f, 0);
         Add<BoxCollider>("crate", new Vector3(60, 0, 0), tilt).gameObject.AddComponent<Rigidbody>();
+        var wall = Add<BoxCollider>("thin wall", new Vector3(70, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -2.2f));
+        (wall.size, wall.center) = (new Vector3(4, 2.5f, 0.05f), new Vector3(0.5f, 1, 0));
+        Add<BoxCollider>("upside-down box", new Vector3(80, 0, 0), yaw * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI)).size = new Vector3(1.5f, 0.6f, 0.9f);
         return props;
     }
 
@@ -98,6 +101,8 @@ public class ShapeReachTests
             ["pillar"] = (-1.1f, 1.1f),
             ["log"] = null,
             ["crate"] = null,
+            ["thin wall"] = (-0.25f, 2.25f),
+            ["upside-down box"] = (-0.3f, 0.3f),
         };
         foreach (var prop in props)
         {
@@ -108,5 +113,80 @@ public class ShapeReachTests
             Assert.Equal(span.bottom, bottom, 1e-4f);
             Assert.Equal(span.top, top, 1e-4f);
         }
+    }
+
+    [Fact]
+    public void Exact_tests_of_round_shapes_and_boxes_turned_about_the_vertical_agree_with_the_generic_ones()
+    {
+        using var world = TestWorld.Create();
+        var props = Props();
+        world.Physics.SyncForQuery();
+        var random = new System.Random(11);
+        float Next(float low, float high) => low + random.NextSingle() * (high - low);
+        const float Tolerance = 2e-3f;
+        var exact = new List<string>();
+        foreach (var prop in props)
+        {
+            var shape = prop.shape!;
+            var body = shape.RigidBody!;
+            var reach = ShapeReach.Of(shape);
+            if (!reach.IsExact) continue;
+            exact.Add(prop.name);
+            int hits = 0, overlaps = 0, grazes = 0;
+            const int Runs = 3000;
+            for (int i = 0; i < Runs; i++)
+            {
+                float radius = Next(0.2f, 0.6f), half = i % 5 == 0 ? 0 : Next(0, 0.9f);
+                var center = (Vector3)body.Position + new Vector3(Next(-2, 2), Next(-2, 2), Next(-2, 2));
+                var dir = i % 4 == 0 ? new Vector3(0, i % 8 == 0 ? 1 : -1, 0) : Vector3.Normalize(new Vector3(Next(-1, 1), Next(-1, 1), Next(-1, 1)));
+                float distance = Next(0.01f, 3f);
+                var self = new UprightCapsule(center, half, radius);
+                var capsule = SupportPrimitives.CreateCapsule(radius, half);
+                JQuaternion identity = JQuaternion.Identity, orientation = body.Orientation;
+                JVector at = center, position = body.Position, translation = dir * distance;
+                string what = $"{prop.name}: capsule (r {radius}, half {half}) at {center} moving {dir} × {distance}";
+
+                float gap = reach.Gap(self, out var away);
+                bool overlapping = NarrowPhase.Overlap(capsule, shape, identity, orientation, at, position);
+                if (MathF.Abs(gap) > Tolerance) Assert.True(overlapping == gap < 0, $"{what}: gap {gap}");
+                bool met = reach.Sweep(self, dir, distance, out float lambda, out var normal, out var point);
+                if (gap < -Tolerance)
+                {
+                    // Inside: the same depth and a way out that clears it; stopped only moving further in.
+                    overlaps++;
+                    Assert.True(reach.Gap(self with { Center = center + away * (Tolerance - gap) }, out _) > 0, $"{what}: pushed out along {away}");
+                    // The generic test gives up on some deep overlaps (an axis right through a ball's centre).
+                    if (!NarrowPhase.Collision(capsule, shape, identity, orientation, at, position, out _, out _, out var inward, out float depth) || depth <= 0) continue;
+                    Assert.True(MathF.Abs(depth + gap) < Tolerance, $"{what}: depth {depth}, gap {gap}");
+                    var outward = -Vector3.Normalize(inward);
+                    if (MathF.Abs(Vector3.Dot(dir, outward)) > 0.05f && Vector3.Dot(away, outward) > 0.99f)
+                        Assert.True(met == Vector3.Dot(dir, outward) < -1e-3f, $"{what}: stopped {met}");
+                    continue;
+                }
+                if (gap < Tolerance) continue;
+                bool swept = ((ISweepTestable)shape).Sweep(capsule, identity, at, translation, out _, out var pointB, out var jn, out float fraction) && fraction < 1;
+                if (swept != met)
+                {
+                    // Only a path that grazes the shape may be told apart.
+                    grazes++;
+                    float at2 = swept ? fraction * distance : lambda;
+                    Assert.True(MathF.Abs(reach.Gap(self with { Center = center + dir * at2 }, out _)) < Tolerance, $"{what}: swept {swept}, met {met}");
+                    continue;
+                }
+                if (!met) continue;
+                hits++;
+                // Where the generic sweep stops the capsule touches, to within its tolerance (met at a slant, that is far along the path).
+                float gapThere = reach.Gap(self with { Center = center + dir * fraction * distance }, out _);
+                Assert.True(MathF.Abs(gapThere) < Tolerance && lambda < fraction * distance + 0.05f, $"{what}: {lambda} against {fraction * distance}, gap {gapThere} there");
+                var touching = self with { Center = center + dir * lambda };
+                Assert.True(MathF.Abs(reach.Gap(touching, out _)) < 1e-4f, $"{what}: gap {reach.Gap(touching, out _)} where it stops");
+                Assert.True(Vector3.Dot(normal, -Vector3.Normalize(jn)) > 0.99f, $"{what}: normal {normal} against {-(Vector3)jn}");
+                Assert.True(MathF.Abs(reach.Gap(new UprightCapsule(point, 0, 0), out _)) < 1e-4f, $"{what}: point {point} off the surface");
+                Assert.True(MathF.Abs(touching.Gap(new UprightCapsule(point, 0, 0), out _, out _)) < 1e-3f, $"{what}: point {point} off the capsule");
+            }
+            Assert.True(hits > 200 && overlaps > 100, $"{prop.name}: {hits} hits, {overlaps} overlaps");
+            Assert.True(grazes < Runs / 100, $"{prop.name}: {grazes} grazes told apart");
+        }
+        Assert.Equal(["square box", "turned box", "ball", "pillar", "thin wall", "upside-down box"], exact);
     }
 }
