@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
@@ -18,33 +19,47 @@ internal sealed class CapsuleProbe
     /// <summary>Where a sweep first touched a collider: the point on it, its surface normal facing the capsule, the distance travelled.</summary>
     public readonly record struct Hit(ColliderShape Shape, Vector3 Point, Vector3 Normal, float Distance);
 
-    readonly record struct Neighbour(ColliderShape Shape, UprightCapsule Capsule);
+    /// <summary>
+    /// Another controller met in the gather. Whether it stops this one, and where its capsule is,
+    /// is only worked out once a test comes near it: most neighbours gathered in a crowd never are,
+    /// and reading them costs more than the tests.
+    /// </summary>
+    struct Neighbour(ColliderShape shape)
+    {
+        public readonly ColliderShape Shape = shape;
+        public UprightCapsule Capsule;
+        // 0 not known yet, 1 stops the capsule, -1 does not.
+        public sbyte Stops;
+    }
 
     // How far the capsule may be pushed out of overlaps before the colliders are gathered again.
     const float Slack = 0.25f;
     readonly PhysicsScene scene;
     readonly List<Neighbour> neighbours = new();
     readonly List<ShapeReach> shapes = new();
-    readonly Func<Collider, bool> blocks;
+    // The controller moving, and what it collides with: the same for each shape of a move.
+    CharacterController mover = null!;
+    Transform moverTransform = null!;
+    int moverLayer;
     SupportPrimitives.Capsule capsule;
     float radius, halfLength, skin;
     Vector3 gatheredAt, reachLow, reachHigh;
 
-    /// <param name="blocks">Whether a collider stops the capsule at all.</param>
-    public CapsuleProbe(PhysicsScene scene, Func<Collider, bool> blocks)
-    {
-        this.scene = scene;
-        this.blocks = blocks;
-    }
+    public CapsuleProbe(PhysicsScene scene) => this.scene = scene;
 
     DynamicTree Tree => scene.Jitter!.DynamicTree;
 
     /// <summary>
-    /// Gathers what a capsule centred at <paramref name="center"/> can touch while it moves up to
-    /// <paramref name="reachLow"/> below and <paramref name="reachHigh"/> above its own bounds.
+    /// Gathers what can stop <paramref name="controller"/>'s capsule, centred at <paramref name="center"/>,
+    /// while it moves up to <paramref name="reachLow"/> below and <paramref name="reachHigh"/> above its
+    /// own bounds: neither itself, triggers, layers it ignores nor colliders under its object.
     /// </summary>
-    public void Gather(Vector3 center, float capsuleRadius, float capsuleHalfLength, float skinWidth, Vector3 reachLow, Vector3 reachHigh)
+    public void Gather(CharacterController controller, Vector3 center, float capsuleRadius, float capsuleHalfLength, float skinWidth, Vector3 reachLow, Vector3 reachHigh)
     {
+        mover = controller;
+        var go = controller.gameObject;
+        moverTransform = go.transform;
+        moverLayer = go.layer;
         radius = capsuleRadius;
         halfLength = capsuleHalfLength;
         skin = skinWidth;
@@ -62,14 +77,23 @@ internal sealed class CapsuleProbe
         shapes.Clear();
         var sink = new Gatherer(this);
         Tree.Query(ref sink, new JBoundingBox(center - extent - reachLow, center + extent + reachHigh));
-        // The tree hands shapes back in an order that differs from run to run, and pushes out of
-        // overlaps and ties between sweeps depend on the order they are taken in.
-        if (neighbours.Count > 1) neighbours.Sort(NeighboursInOrder);
-        if (shapes.Count > 1) shapes.Sort(ShapesInOrder);
     }
 
-    static readonly Comparison<Neighbour> NeighboursInOrder = (a, b) => InOrder(a.Shape, b.Shape);
-    static readonly Comparison<ShapeReach> ShapesInOrder = (a, b) => InOrder(a.Shape, b.Shape);
+    bool Blocks(Collider other)
+    {
+        if (ReferenceEquals(other, mover) || other.isTrigger) return false;
+        var go = other.gameObject;
+        if (!scene.Layers.Collide(moverLayer, go.layer)) return false;
+        for (var t = go.transform; t is not null; t = t.parent)
+            if (ReferenceEquals(t, moverTransform)) return false;
+        return true;
+    }
+
+    bool Stops(ref Neighbour n)
+    {
+        if (n.Stops == 0) n.Stops = (sbyte)(Blocks(n.Shape.Owner) && Upright(n.Shape, out n.Capsule) ? 1 : -1);
+        return n.Stops > 0;
+    }
 
     static int InOrder(ColliderShape a, ColliderShape b)
     {
@@ -77,14 +101,32 @@ internal sealed class CapsuleProbe
         return byCollider != 0 ? byCollider : a.ShapeId.CompareTo(b.ShapeId);
     }
 
-    /// <summary>Sorts what the tree finds as it finds it: no list of proxies to fill and walk again.</summary>
+    /// <summary>
+    /// Sorts what the tree finds as it finds it: no list of proxies to fill and walk again. The tree
+    /// hands shapes back in an order that differs from run to run, and pushes out of overlaps and
+    /// ties between sweeps depend on the order they are taken in, so each goes in by registration.
+    /// </summary>
     readonly struct Gatherer(CapsuleProbe probe) : ISink<IDynamicTreeProxy>
     {
         public void Add(in IDynamicTreeProxy proxy)
         {
-            if (proxy is not ColliderShape s || !probe.blocks(s.Owner)) return;
-            if (Upright(s, out var other)) probe.neighbours.Add(new Neighbour(s, other));
-            else probe.shapes.Add(ShapeReach.Of(s));
+            if (proxy is not ColliderShape s) return;
+            var owner = s.Owner;
+            if (owner is CharacterController { ownBody: not null })
+            {
+                if (ReferenceEquals(owner, probe.mover)) return;
+                var list = probe.neighbours;
+                int at = list.Count;
+                while (at > 0 && InOrder(list[at - 1].Shape, s) > 0) at--;
+                list.Insert(at, new Neighbour(s));
+            }
+            else if (probe.Blocks(owner))
+            {
+                var list = probe.shapes;
+                int at = list.Count;
+                while (at > 0 && InOrder(list[at - 1].Shape, s) > 0) at--;
+                list.Insert(at, ShapeReach.Of(s));
+            }
         }
     }
 
@@ -113,8 +155,10 @@ internal sealed class CapsuleProbe
         {
             if (Vector3.Distance(center, gatheredAt) > Slack) GatherAround(center);
             bool moved = false;
-            foreach (var n in neighbours)
+            foreach (ref var n in CollectionsMarshal.AsSpan(neighbours))
             {
+                // Capsules whose boxes are apart do not overlap.
+                if (JBoundingBox.Disjoint(Bounds(center), n.Shape.WorldBoundingBox) || !Stops(ref n)) continue;
                 float gap = new UprightCapsule(center, halfLength, radius).Gap(n.Capsule, out var away, out _);
                 if (gap >= -1e-4f) continue;
                 center += away * (skin - gap);
@@ -163,9 +207,9 @@ internal sealed class CapsuleProbe
         var to = center + dir * distance;
         var swept = new JBoundingBox(Vector3.Min(center, to) - extent, Vector3.Max(center, to) + extent);
         var self = new UprightCapsule(center, halfLength, radius);
-        foreach (var n in neighbours)
+        foreach (ref var n in CollectionsMarshal.AsSpan(neighbours))
         {
-            if (JBoundingBox.Disjoint(swept, n.Shape.WorldBoundingBox)) continue;
+            if (JBoundingBox.Disjoint(swept, n.Shape.WorldBoundingBox) || !Stops(ref n)) continue;
             if (self.Sweep(n.Capsule, dir, distance, out float lambda, out var normal, out var point) && (!found || lambda < hit.Distance))
             {
                 hit = new Hit(n.Shape, point, normal, lambda);

@@ -46,13 +46,12 @@ internal sealed class CharacterMover
     readonly Attempt plain = new(), stepped = new();
     readonly List<Contact> hits = new();
 
-    CharacterController self = null!;
     float radius, halfLength, skin, walkableY, stepOffset;
 
     public CharacterMover(PhysicsScene scene)
     {
         this.scene = scene;
-        probe = new CapsuleProbe(scene, Blocks);
+        probe = new CapsuleProbe(scene);
     }
 
     public Result Move(CharacterController cc, Vector3 motion)
@@ -66,7 +65,7 @@ internal sealed class CharacterMover
         // Room for every pass: up by the rise and the step, sideways (or along a slope) by the walk,
         // down by the fall and whatever the step lifted.
         float side = horizontal.Length(), rise = MathF.Max(motion.Y, 0) + stepOffset, fall = MathF.Max(-motion.Y, 0);
-        probe.Gather(start + offset, radius, halfLength, skin, new Vector3(side, side + fall, side), new Vector3(side, side + rise, side));
+        probe.Gather(cc, start + offset, radius, halfLength, skin, new Vector3(side, side + fall, side), new Vector3(side, side + rise, side));
         var center = probe.Depenetrate(start + offset);
         Run(plain, center, motion, 0);
         var chosen = plain;
@@ -86,7 +85,6 @@ internal sealed class CharacterMover
 
     void Setup(CharacterController cc)
     {
-        self = cc;
         var scale = Vector3.Abs(cc.transform.lossyScale);
         radius = cc.CapsuleRadius(scale);
         halfLength = cc.CapsuleHalfLength(scale, radius);
@@ -94,11 +92,6 @@ internal sealed class CharacterMover
         walkableY = MathF.Cos(Math.Clamp(cc.slopeLimit, 0f, 89.9f) * MathX.Deg2Rad);
         stepOffset = MathF.Max(cc.stepOffset, 0);
     }
-
-    bool Blocks(Collider other) =>
-        !ReferenceEquals(other, self) && !other.isTrigger
-        && scene.Layers.Collide(self.gameObject.layer, other.gameObject.layer)
-        && !other.transform.IsChildOf(self.transform);
 
     void Run(Attempt a, Vector3 center, Vector3 motion, float step)
     {
