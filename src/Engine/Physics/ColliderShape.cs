@@ -13,11 +13,22 @@ internal sealed class ColliderShape : TransformedShape
         : base(primitive, offset, rotation)
     {
         Owner = owner;
+        Order = owner.physicsId;
+        IsController = owner is CharacterController;
         IsTrigger = trigger;
         IsStandalone = standalone;
     }
 
     public Collider Owner { get; }
+
+    /// <summary>
+    /// The owner's place in registration order, kept here so that a character move can sort what
+    /// it gathers without reading every owner. A shape lives no longer than its owner's registration.
+    /// </summary>
+    public long Order { get; }
+
+    /// <summary>Built for a character controller: an upright capsule on a body of its own.</summary>
+    public bool IsController { get; }
 
     /// <summary>Built as a trigger: it never makes contacts (the flag flipping builds a new shape).</summary>
     public bool IsTrigger { get; }
