@@ -27,6 +27,8 @@ internal sealed class CapsuleProbe
     struct Neighbour(ColliderShape shape)
     {
         public readonly ColliderShape Shape = shape;
+        // Kept with the rest, as the tests that rule most neighbours out go through the list.
+        public readonly JBoundingBox Bounds = shape.WorldBoundingBox;
         public UprightCapsule Capsule;
         // 0 not known yet, 1 stops the capsule, -1 does not.
         public sbyte Stops;
@@ -97,7 +99,7 @@ internal sealed class CapsuleProbe
 
     static int InOrder(ColliderShape a, ColliderShape b)
     {
-        int byCollider = a.Owner.physicsId.CompareTo(b.Owner.physicsId);
+        int byCollider = a.Order.CompareTo(b.Order);
         return byCollider != 0 ? byCollider : a.ShapeId.CompareTo(b.ShapeId);
     }
 
@@ -111,16 +113,15 @@ internal sealed class CapsuleProbe
         public void Add(in IDynamicTreeProxy proxy)
         {
             if (proxy is not ColliderShape s) return;
-            var owner = s.Owner;
-            if (owner is CharacterController { ownBody: not null })
+            if (s.IsController)
             {
-                if (ReferenceEquals(owner, probe.mover)) return;
+                if (ReferenceEquals(s.Owner, probe.mover)) return;
                 var list = probe.neighbours;
                 int at = list.Count;
                 while (at > 0 && InOrder(list[at - 1].Shape, s) > 0) at--;
                 list.Insert(at, new Neighbour(s));
             }
-            else if (probe.Blocks(owner))
+            else if (probe.Blocks(s.Owner))
             {
                 var list = probe.shapes;
                 int at = list.Count;
@@ -158,7 +159,7 @@ internal sealed class CapsuleProbe
             foreach (ref var n in CollectionsMarshal.AsSpan(neighbours))
             {
                 // Capsules whose boxes are apart do not overlap.
-                if (JBoundingBox.Disjoint(Bounds(center), n.Shape.WorldBoundingBox) || !Stops(ref n)) continue;
+                if (JBoundingBox.Disjoint(Bounds(center), n.Bounds) || !Stops(ref n)) continue;
                 float gap = new UprightCapsule(center, halfLength, radius).Gap(n.Capsule, out var away, out _);
                 if (gap >= -1e-4f) continue;
                 center += away * (skin - gap);
@@ -209,7 +210,7 @@ internal sealed class CapsuleProbe
         var self = new UprightCapsule(center, halfLength, radius);
         foreach (ref var n in CollectionsMarshal.AsSpan(neighbours))
         {
-            if (JBoundingBox.Disjoint(swept, n.Shape.WorldBoundingBox) || !Stops(ref n)) continue;
+            if (JBoundingBox.Disjoint(swept, n.Bounds) || !Stops(ref n)) continue;
             if (self.Sweep(n.Capsule, dir, distance, out float lambda, out var normal, out var point) && (!found || lambda < hit.Distance))
             {
                 hit = new Hit(n.Shape, point, normal, lambda);
