@@ -21,8 +21,8 @@ internal sealed class CapsuleProbe
 
     /// <summary>
     /// Another controller met in the gather. Whether it stops this one, and where its capsule is,
-    /// is only worked out once a test comes near it: most neighbours gathered in a crowd never are,
-    /// and reading them costs more than the tests.
+    /// is only worked out once a test comes near it: much of what a crowd gathers never is, and
+    /// reading it costs more than the tests (the move changes nothing it reads).
     /// </summary>
     struct Neighbour(ColliderShape shape)
     {
@@ -34,11 +34,20 @@ internal sealed class CapsuleProbe
         public sbyte Stops;
     }
 
+    /// <summary>Any other collider met in the gather, worked out as lazily.</summary>
+    struct Nearby(ColliderShape shape)
+    {
+        public readonly ColliderShape Shape = shape;
+        public readonly JBoundingBox Bounds = shape.WorldBoundingBox;
+        public ShapeReach Reach;
+        public sbyte Stops;
+    }
+
     // How far the capsule may be pushed out of overlaps before the colliders are gathered again.
     const float Slack = 0.25f;
     readonly PhysicsScene scene;
     readonly List<Neighbour> neighbours = new();
-    readonly List<ShapeReach> shapes = new();
+    readonly List<Nearby> shapes = new();
     // The controller moving, and what it collides with: the same for each shape of a move.
     CharacterController mover = null!;
     Transform moverTransform = null!;
@@ -97,6 +106,17 @@ internal sealed class CapsuleProbe
         return n.Stops > 0;
     }
 
+    bool Stops(ref Nearby n)
+    {
+        if (n.Stops == 0)
+        {
+            bool stops = Blocks(n.Shape.Owner);
+            if (stops) n.Reach = ShapeReach.Of(n.Shape);
+            n.Stops = (sbyte)(stops ? 1 : -1);
+        }
+        return n.Stops > 0;
+    }
+
     static int InOrder(ColliderShape a, ColliderShape b)
     {
         int byCollider = a.Order.CompareTo(b.Order);
@@ -104,7 +124,7 @@ internal sealed class CapsuleProbe
     }
 
     /// <summary>
-    /// Sorts what the tree finds as it finds it: no list of proxies to fill and walk again. The tree
+    /// Sorts what the tree finds as it finds it, reading nothing but the shapes: no list of proxies to fill and walk again. The tree
     /// hands shapes back in an order that differs from run to run, and pushes out of overlaps and
     /// ties between sweeps depend on the order they are taken in, so each goes in by registration.
     /// </summary>
@@ -121,12 +141,12 @@ internal sealed class CapsuleProbe
                 while (at > 0 && InOrder(list[at - 1].Shape, s) > 0) at--;
                 list.Insert(at, new Neighbour(s));
             }
-            else if (probe.Blocks(s.Owner))
+            else
             {
                 var list = probe.shapes;
                 int at = list.Count;
                 while (at > 0 && InOrder(list[at - 1].Shape, s) > 0) at--;
-                list.Insert(at, ShapeReach.Of(s));
+                list.Insert(at, new Nearby(s));
             }
         }
     }
@@ -165,11 +185,12 @@ internal sealed class CapsuleProbe
                 center += away * (skin - gap);
                 moved = true;
             }
-            foreach (var near in shapes)
+            foreach (ref var nearby in CollectionsMarshal.AsSpan(shapes))
             {
-                var s = near.Shape;
                 // Only what the capsule's own box reaches can overlap it (the floor under it, mostly, does not).
-                if (JBoundingBox.Disjoint(Bounds(center), s.WorldBoundingBox)) continue;
+                if (JBoundingBox.Disjoint(Bounds(center), nearby.Bounds) || !Stops(ref nearby)) continue;
+                var s = nearby.Shape;
+                ref readonly var near = ref nearby.Reach;
                 var here = new UprightCapsule(center, halfLength, radius);
                 if (near.IsExact)
                 {
@@ -219,10 +240,11 @@ internal sealed class CapsuleProbe
         }
         JQuaternion orientation = JQuaternion.Identity;
         JVector position = center, translation = dir * distance;
-        foreach (var near in shapes)
+        foreach (ref var nearby in CollectionsMarshal.AsSpan(shapes))
         {
-            var s = near.Shape;
-            if (JBoundingBox.Disjoint(swept, s.WorldBoundingBox)) continue;
+            if (JBoundingBox.Disjoint(swept, nearby.Bounds) || !Stops(ref nearby)) continue;
+            var s = nearby.Shape;
+            ref readonly var near = ref nearby.Reach;
             if (near.IsExact)
             {
                 if (near.Sweep(self, dir, distance, out float exact, out var towards, out var point) && (!found || exact < hit.Distance))
