@@ -29,4 +29,32 @@ public class RepeatabilityTests
         var found = P.OverlapSphere(Vector3.Zero, 20);
         Assert.Equal(made, found);
     }
+
+    [Fact]
+    public void Shapes_keep_their_colliders_registration_order_through_rebuilds_and_re_registrations()
+    {
+        using var world = TestWorld.Create();
+        var first = new GameObject("first").AddComponent<CharacterController>();
+        var second = new GameObject("second").AddComponent<CharacterController>();
+        var box = Build.Box(new Vector3(5, 0, 0), Vector3.One);
+        world.Run(2);
+        void Check()
+        {
+            foreach (var c in new Collider[] { first, second, box })
+            {
+                Assert.Equal(c.physicsId, c.shape!.Order);
+                Assert.Equal(c is CharacterController, c.shape.IsController);
+            }
+        }
+        Check();
+        // A new shape for a new size; a new place in the order for one registered again.
+        first.radius = 0.3f;
+        first.enabled = false;
+        first.enabled = true;
+        box.size = new Vector3(2, 1, 1);
+        world.Run(2);
+        Assert.True(first.physicsId > second.physicsId);
+        Check();
+    }
 }
+
