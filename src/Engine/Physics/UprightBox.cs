@@ -87,8 +87,12 @@ internal readonly record struct UprightBox(Vector3 Centre, Vector3 Half, Vector3
     /// </summary>
     static float TimeOfImpact(Vector3 p, Vector3 d, Vector3 e, float r, float limit)
     {
-        // What the box grown by the radius does not reach in time, no part of it does.
-        if (!(EnterBox(p, d, e + new Vector3(r)) < limit)) return float.PositiveInfinity;
+        // What the box grown by the radius does not reach in time, no part of it does; where that
+        // box is entered through the middle of a face (standing on a floor), so is the rounded one.
+        float enter = EnterBox(p, d, e + new Vector3(r));
+        if (!(enter < limit)) return float.PositiveInfinity;
+        var at = Vector3.Abs(p + d * enter);
+        if ((at.X > e.X ? 1 : 0) + (at.Y > e.Y ? 1 : 0) + (at.Z > e.Z ? 1 : 0) <= 1) return enter;
         float best = MathF.Min(EnterBox(p, d, e + new Vector3(r, 0, 0)), MathF.Min(EnterBox(p, d, e + new Vector3(0, r, 0)), EnterBox(p, d, e + new Vector3(0, 0, r))));
         for (int axis = 0; axis < 3; axis++)
             for (int corner = 0; corner < 4; corner++)
@@ -132,7 +136,11 @@ internal readonly record struct UprightBox(Vector3 Centre, Vector3 Half, Vector3
         float b = wi * d[i] + wj * d[j], c = wi * wi + wj * wj - r * r, disc = b * b - a * c;
         if (disc < 0) return float.PositiveInfinity;
         float t = (-b - MathF.Sqrt(disc)) / a;
-        if (t < 0) t = b < 0 && t > -1e-4f ? 0 : float.PositiveInfinity;
+        if (t < 0)
+        {
+            if (b >= 0 || t <= -1e-4f) return float.PositiveInfinity;
+            t = 0;
+        }
         float along = p[axis] + d[axis] * t;
         return MathF.Abs(along) <= e[axis] ? t : float.PositiveInfinity;
     }
