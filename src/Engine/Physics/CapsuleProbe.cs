@@ -163,6 +163,23 @@ internal sealed class CapsuleProbe
         return true;
     }
 
+    /// <summary>
+    /// Whether the capsule, moved from <paramref name="center"/> by up to <paramref name="move"/>,
+    /// surely stays clear of the upright capsule that fills the box <paramref name="b"/>: seen from
+    /// above, its axis passes further from the other's than their radii reach. Pressed in a crowd,
+    /// most neighbours whose boxes meet are that far apart, and telling so reads none of them.
+    /// </summary>
+    bool Clear(in JBoundingBox b, Vector3 center, Vector3 move)
+    {
+        // The box is centred on the other's axis, half as wide as the other; a hair more for rounding.
+        float reach = radius + MathF.Max(b.Max.X - b.Min.X, b.Max.Z - b.Min.Z) / 2 + 1e-3f;
+        float wx = (b.Min.X + b.Max.X) / 2 - center.X, wz = (b.Min.Z + b.Max.Z) / 2 - center.Z;
+        float along = move.X * move.X + move.Z * move.Z;
+        float t = along > 1e-12f ? Math.Clamp((wx * move.X + wz * move.Z) / along, 0, 1) : 0;
+        float dx = wx - move.X * t, dz = wz - move.Z * t;
+        return dx * dx + dz * dz > reach * reach;
+    }
+
     JBoundingBox Bounds(Vector3 center)
     {
         var extent = new Vector3(radius, halfLength + radius, radius);
@@ -179,7 +196,7 @@ internal sealed class CapsuleProbe
             foreach (ref var n in CollectionsMarshal.AsSpan(neighbours))
             {
                 // Capsules whose boxes are apart do not overlap.
-                if (JBoundingBox.Disjoint(Bounds(center), n.Bounds) || !Stops(ref n)) continue;
+                if (JBoundingBox.Disjoint(Bounds(center), n.Bounds) || Clear(n.Bounds, center, Vector3.Zero) || !Stops(ref n)) continue;
                 float gap = new UprightCapsule(center, halfLength, radius).Gap(n.Capsule, out var away, out _);
                 if (gap >= -1e-4f) continue;
                 center += away * (skin - gap);
@@ -231,7 +248,7 @@ internal sealed class CapsuleProbe
         var self = new UprightCapsule(center, halfLength, radius);
         foreach (ref var n in CollectionsMarshal.AsSpan(neighbours))
         {
-            if (JBoundingBox.Disjoint(swept, n.Bounds) || !Stops(ref n)) continue;
+            if (JBoundingBox.Disjoint(swept, n.Bounds) || Clear(n.Bounds, center, dir * distance) || !Stops(ref n)) continue;
             if (self.Sweep(n.Capsule, dir, distance, out float lambda, out var normal, out var point) && (!found || lambda < hit.Distance))
             {
                 hit = new Hit(n.Shape, point, normal, lambda);
