@@ -124,9 +124,10 @@ internal sealed class CapsuleProbe
     }
 
     /// <summary>
-    /// Sorts what the tree finds as it finds it, reading nothing but the shapes: no list of proxies to fill and walk again. The tree
-    /// hands shapes back in an order that differs from run to run, and pushes out of overlaps and
-    /// ties between sweeps depend on the order they are taken in, so each goes in by registration.
+    /// Sorts what the tree finds as it finds it, reading nothing but the shapes: no list of proxies
+    /// to fill and walk again. The tree hands shapes back in an order that differs from run to run,
+    /// and pushes out of overlaps and ties between sweeps depend on the order they are taken in, so
+    /// each goes in by registration.
     /// </summary>
     readonly struct Gatherer(CapsuleProbe probe) : ISink<IDynamicTreeProxy>
     {
