@@ -123,7 +123,7 @@ public class ShapeReachTests
         world.Physics.SyncForQuery();
         var random = new System.Random(11);
         float Next(float low, float high) => low + random.NextSingle() * (high - low);
-        const float Tolerance = 2e-3f;
+        const float Tolerance = 5e-4f;
         var exact = new List<string>();
         foreach (var prop in props)
         {
