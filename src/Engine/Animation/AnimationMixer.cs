@@ -28,6 +28,11 @@ internal sealed class AnimationMixer
     {
         SortPlaying(states, step);
         if (playing == 0 && !additiveLeft) return;
+        if (playing == 1 && !additiveLeft && order[0] is { blendMode: AnimationBlendMode.Blend, weight: 1f } lone && lone.binding!.distinct)
+        {
+            Pose(lone.binding, lone.SampleTime());
+            return;
+        }
 
         for (int c = 0; c < positionCount; c++) positions[c].Begin();
         for (int c = 0; c < rotationCount; c++) rotations[c].Begin();
@@ -110,6 +115,23 @@ internal sealed class AnimationMixer
                 rotations[r].Add(Quaternion.Slerp(Quaternion.Identity, delta, weight));
             }
             if (s >= 0) scales[s].Add((c.Scale(time) - c.firstScale) * weight);
+        }
+    }
+
+    /// <summary>
+    /// Writes one full-weight state's pose straight to the transforms, as the blend of it alone
+    /// would (a sum started at zero, over a weight of one): most of a crowd plays one clip at a time.
+    /// </summary>
+    void Pose(ClipBinding binding, float time)
+    {
+        var tracks = binding.tracks;
+        var channels = binding.channels;
+        for (int t = 0; t < tracks.Length; t++)
+        {
+            int p = channels[3 * t], r = channels[3 * t + 1], s = channels[3 * t + 2];
+            if (p >= 0 && positions[p].target is { destroyed: false } pt) pt.localPosition = Vector3.Zero + tracks[t].Position(time);
+            if (r >= 0 && rotations[r].target is { destroyed: false } rt) rt.localRotation = Quaternion.Normalize(default(Quaternion) + tracks[t].Rotation(time));
+            if (s >= 0 && scales[s].target is { destroyed: false } st) st.localScale = Vector3.Zero + tracks[t].Scale(time);
         }
     }
 

@@ -65,9 +65,10 @@ public sealed class CharacterController : Collider
             for (int i = 0; i < count; i++)
             {
                 // Nobody on the object listening (a callback may have changed that): no hit to make.
-                if (!PhysicsMessages.AnyListener(gameObject, PhysicsMessages.ControllerHit)) continue;
+                var listeners = PhysicsMessages.Listeners(gameObject, PhysicsMessages.Callbacks.ControllerHit, out int n);
+                if (listeners is null) continue;
                 var hit = hits[i];
-                PhysicsMessages.Send(gameObject, new ControllerColliderHit(this, hit.Collider, hit.Point, hit.Normal, hit.Direction, hit.Length), PhysicsMessages.ControllerHit);
+                PhysicsMessages.Deliver(gameObject, listeners, n, new ControllerColliderHit(this, hit.Collider, hit.Point, hit.Normal, hit.Direction, hit.Length), PhysicsMessages.ControllerHit);
             }
         }
         finally { ArrayPool<CharacterMover.Contact>.Shared.Return(hits, clearArray: true); }

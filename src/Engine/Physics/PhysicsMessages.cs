@@ -6,7 +6,7 @@ namespace Gravewarden.Engine;
 
 /// <summary>
 /// Delivers trigger and controller-hit callbacks to the enabled behaviours of an object that
-/// override them. The component list is copied first: a callback may add or remove components.
+/// override them. The listeners are copied first: a callback may add or remove components.
 /// </summary>
 internal static class PhysicsMessages
 {
@@ -16,7 +16,7 @@ internal static class PhysicsMessages
     public static readonly Action<Behaviour, ControllerColliderHit> ControllerHit = static (b, hit) => b.OnControllerColliderHit(hit);
 
     [Flags]
-    enum Callbacks : byte
+    internal enum Callbacks : byte
     {
         None = 0,
         TriggerEnter = 1,
@@ -25,48 +25,60 @@ internal static class PhysicsMessages
         ControllerHit = 8,
     }
 
-    // A type's methods never change, so what it overrides is worked out once, for every world and thread.
+    // A type's methods never change, so what it overrides is worked out once, for every world and
+    // thread, and each behaviour keeps its type's answer from its construction on.
     static readonly ConcurrentDictionary<Type, Callbacks> Overrides = new();
+
+    /// <summary>The physics callbacks <paramref name="type"/> overrides.</summary>
+    public static Callbacks Of(Type type) => Overrides.GetOrAdd(type, Find);
 
     public static void Send<TArg>(GameObject go, TArg arg, Action<Behaviour, TArg> deliver)
     {
-        if (go.destroyed || !go.activeInHierarchy) return;
-        var wanted = Wanted(deliver);
+        var listeners = Listeners(go, Wanted(deliver), out int count);
+        if (listeners is not null) Deliver(go, listeners, count, arg, deliver);
+    }
+
+    /// <summary>
+    /// The behaviours on <paramref name="go"/> that override the callback, in component order, in a
+    /// pooled array that <see cref="Deliver"/> hands back; null, with nothing rented, when none of
+    /// them is on now (the floor and the walls, with nothing else on them, stay in trigger pairs all
+    /// the time, and a hit nobody hears need not be made). The ones off are kept: a callback before
+    /// them may turn them on.
+    /// </summary>
+    public static Behaviour[]? Listeners(GameObject go, Callbacks wanted, out int count)
+    {
+        count = 0;
+        if (go.destroyed || !go.activeInHierarchy) return null;
         var list = go.components;
-        if (!AnyListener(list, wanted)) return;
-        // The snapshot holds only the behaviours that override the callback (what a type overrides
-        // never changes); whether each is on is asked as it comes, since a callback may turn it on or off.
-        var snapshot = ArrayPool<Behaviour>.Shared.Rent(list.Count);
-        int count = 0;
-        foreach (var c in list)
-            if (c is Behaviour b && Listens(b, wanted)) snapshot[count++] = b;
+        Behaviour[]? listeners = null;
+        bool anyOn = false;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Behaviour b || (b.physicsCallbacks & wanted) == 0) continue;
+            listeners ??= ArrayPool<Behaviour>.Shared.Rent(list.Count - i);
+            listeners[count++] = b;
+            anyOn |= b.enabledCalled && !b.destroyed;
+        }
+        if (anyOn) return listeners;
+        if (listeners is not null) ArrayPool<Behaviour>.Shared.Return(listeners, clearArray: true);
+        count = 0;
+        return null;
+    }
+
+    /// <summary>Calls each listener that is on as its turn comes (a callback may turn the others on or off), then returns the array.</summary>
+    public static void Deliver<TArg>(GameObject go, Behaviour[] listeners, int count, TArg arg, Action<Behaviour, TArg> deliver)
+    {
         try
         {
             for (int i = 0; i < count; i++)
             {
-                var b = snapshot[i];
+                var b = listeners[i];
                 if (!b.enabledCalled || b.destroyed) continue;
                 try { deliver(b, arg); }
                 catch (Exception e) { go.World.ReportException(e, b); }
             }
         }
-        finally { ArrayPool<Behaviour>.Shared.Return(snapshot, clearArray: true); }
-    }
-
-    /// <summary>Whether <see cref="Send"/> would reach anyone on <paramref name="go"/> now: the hit need not be made otherwise.</summary>
-    public static bool AnyListener<TArg>(GameObject go, Action<Behaviour, TArg> deliver) =>
-        !go.destroyed && go.activeInHierarchy && AnyListener(go.components, Wanted(deliver));
-
-    /// <summary>
-    /// Whether the object has an enabled behaviour that overrides the callback: the engine's
-    /// components never do, and the floor and the walls, with nothing else on them, stay in trigger
-    /// pairs all the time.
-    /// </summary>
-    static bool AnyListener(List<Component> list, Callbacks wanted)
-    {
-        foreach (var c in list)
-            if (c is Behaviour { enabledCalled: true, destroyed: false } b && Listens(b, wanted)) return true;
-        return false;
+        finally { ArrayPool<Behaviour>.Shared.Return(listeners, clearArray: true); }
     }
 
     static Callbacks Wanted(Delegate deliver) =>
@@ -75,13 +87,6 @@ internal static class PhysicsMessages
         : ReferenceEquals(deliver, TriggerEnter) ? Callbacks.TriggerEnter
         : ReferenceEquals(deliver, TriggerExit) ? Callbacks.TriggerExit
         : throw new ArgumentException("not a physics callback", nameof(deliver));
-
-    static bool Listens(Behaviour b, Callbacks wanted)
-    {
-        var type = b.GetType();
-        if (!Overrides.TryGetValue(type, out var found)) found = Overrides.GetOrAdd(type, Find);
-        return (found & wanted) != 0;
-    }
 
     static Callbacks Find(Type type)
     {
