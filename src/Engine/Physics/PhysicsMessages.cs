@@ -13,7 +13,6 @@ internal static class PhysicsMessages
     public static readonly Action<Behaviour, Collider> TriggerEnter = static (b, other) => b.OnTriggerEnter(other);
     public static readonly Action<Behaviour, Collider> TriggerStay = static (b, other) => b.OnTriggerStay(other);
     public static readonly Action<Behaviour, Collider> TriggerExit = static (b, other) => b.OnTriggerExit(other);
-    public static readonly Action<Behaviour, ControllerColliderHit> ControllerHit = static (b, hit) => b.OnControllerColliderHit(hit);
 
     [Flags]
     internal enum Callbacks : byte
@@ -23,6 +22,8 @@ internal static class PhysicsMessages
         TriggerStay = 2,
         TriggerExit = 4,
         ControllerHit = 8,
+        // Its hit override carries OnlyRigidbodyHits.
+        RigidbodyHitsOnly = 16,
     }
 
     // A type's methods never change, so what it overrides is worked out once, for every world and
@@ -32,20 +33,31 @@ internal static class PhysicsMessages
     /// <summary>The physics callbacks <paramref name="type"/> overrides.</summary>
     public static Callbacks Of(Type type) => Overrides.GetOrAdd(type, Find);
 
-    public static void Send<TArg>(GameObject go, TArg arg, Action<Behaviour, TArg> deliver)
+    /// <summary>Tells the listeners on <paramref name="go"/> about a trigger pair with <paramref name="other"/>.</summary>
+    public static void Send(GameObject go, Collider other, Action<Behaviour, Collider> deliver)
     {
         var listeners = Listeners(go, Wanted(deliver), out int count);
-        if (listeners is not null) Deliver(go, listeners, count, arg, deliver);
+        if (listeners is null) return;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var b = listeners[i];
+                if (!b.enabledCalled || b.destroyed) continue;
+                try { deliver(b, other); }
+                catch (Exception e) { go.World.ReportException(e, b); }
+            }
+        }
+        finally { ArrayPool<Behaviour>.Shared.Return(listeners, clearArray: true); }
     }
 
     /// <summary>
     /// The behaviours on <paramref name="go"/> that override the callback, in component order, in a
-    /// pooled array that <see cref="Deliver"/> hands back; null, with nothing rented, when none of
-    /// them is on now (the floor and the walls, with nothing else on them, stay in trigger pairs all
-    /// the time, and a hit nobody hears need not be made). The ones off are kept: a callback before
-    /// them may turn them on.
+    /// pooled array to hand back; null, with nothing rented, when none of them is on now (the floor
+    /// and the walls, with nothing else on them, stay in trigger pairs all the time, and a hit
+    /// nobody hears need not be made). The ones off are kept: a callback before them may turn them on.
     /// </summary>
-    public static Behaviour[]? Listeners(GameObject go, Callbacks wanted, out int count)
+    static Behaviour[]? Listeners(GameObject go, Callbacks wanted, out int count)
     {
         count = 0;
         if (go.destroyed || !go.activeInHierarchy) return null;
@@ -65,25 +77,35 @@ internal static class PhysicsMessages
         return null;
     }
 
-    /// <summary>Calls each listener that is on as its turn comes (a callback may turn the others on or off), then returns the array.</summary>
-    public static void Deliver<TArg>(GameObject go, Behaviour[] listeners, int count, TArg arg, Action<Behaviour, TArg> deliver)
+    /// <summary>
+    /// Tells the listeners on the controller's object about one collider it touched; the hit is
+    /// made only when the first of them that is on, and wants hits on that collider, is called.
+    /// </summary>
+    public static void SendHit(CharacterController controller, in CharacterMover.Contact contact)
     {
+        var go = controller.gameObject;
+        var listeners = Listeners(go, Callbacks.ControllerHit, out int count);
+        if (listeners is null) return;
+        ControllerColliderHit? hit = null;
         try
         {
             for (int i = 0; i < count; i++)
             {
                 var b = listeners[i];
                 if (!b.enabledCalled || b.destroyed) continue;
-                try { deliver(b, arg); }
+                try
+                {
+                    if ((b.physicsCallbacks & Callbacks.RigidbodyHitsOnly) != 0 && contact.Collider.attachedRigidbody == null) continue;
+                    b.OnControllerColliderHit(hit ??= new ControllerColliderHit(controller, contact.Collider, contact.Point, contact.Normal, contact.Direction, contact.Length));
+                }
                 catch (Exception e) { go.World.ReportException(e, b); }
             }
         }
         finally { ArrayPool<Behaviour>.Shared.Return(listeners, clearArray: true); }
     }
 
-    static Callbacks Wanted(Delegate deliver) =>
-        ReferenceEquals(deliver, ControllerHit) ? Callbacks.ControllerHit
-        : ReferenceEquals(deliver, TriggerStay) ? Callbacks.TriggerStay
+    static Callbacks Wanted(Action<Behaviour, Collider> deliver) =>
+        ReferenceEquals(deliver, TriggerStay) ? Callbacks.TriggerStay
         : ReferenceEquals(deliver, TriggerEnter) ? Callbacks.TriggerEnter
         : ReferenceEquals(deliver, TriggerExit) ? Callbacks.TriggerExit
         : throw new ArgumentException("not a physics callback", nameof(deliver));
@@ -95,9 +117,14 @@ internal static class PhysicsMessages
         if (Overridden(type, nameof(Behaviour.OnTriggerStay), typeof(Collider))) found |= Callbacks.TriggerStay;
         if (Overridden(type, nameof(Behaviour.OnTriggerExit), typeof(Collider))) found |= Callbacks.TriggerExit;
         if (Overridden(type, nameof(Behaviour.OnControllerColliderHit), typeof(ControllerColliderHit))) found |= Callbacks.ControllerHit;
+        if (Method(type, nameof(Behaviour.OnControllerColliderHit), typeof(ControllerColliderHit)).IsDefined(typeof(OnlyRigidbodyHitsAttribute), inherit: false))
+            found |= Callbacks.RigidbodyHitsOnly;
         return found;
     }
 
-    static bool Overridden(Type type, string name, Type argument) =>
-        type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [argument])!.DeclaringType != typeof(Behaviour);
+    static bool Overridden(Type type, string name, Type argument) => Method(type, name, argument).DeclaringType != typeof(Behaviour);
+
+    // The most derived override: its own marks are the ones that count.
+    static MethodInfo Method(Type type, string name, Type argument) =>
+        type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [argument])!;
 }
