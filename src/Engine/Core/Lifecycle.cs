@@ -138,9 +138,8 @@ internal sealed class Lifecycle
     public void RunFixedUpdate() => RunAll<FixedUpdateCall>(Phase.FixedUpdate);
 
     /// <summary>OnGUI of every running behaviour, each preceded by <paramref name="beforeEach"/> (the GUI opens its list there).</summary>
-    public void RunGui(Action<Behaviour>? beforeEach = null)
+    public void RunGui(Action<Behaviour> beforeEach)
     {
-        if (beforeEach is null) { RunAll<GuiCall>(Phase.Gui); return; }
         var list = byPhase[(int)Phase.Gui];
         int n = list.Count;
         for (int i = 0; i < n; i++)
@@ -159,7 +158,6 @@ internal sealed class Lifecycle
     struct UpdateCall : IPhaseCall { public static void Call(Behaviour b) => b.Update(); }
     struct LateUpdateCall : IPhaseCall { public static void Call(Behaviour b) => b.LateUpdate(); }
     struct FixedUpdateCall : IPhaseCall { public static void Call(Behaviour b) => b.FixedUpdate(); }
-    struct GuiCall : IPhaseCall { public static void Call(Behaviour b) => b.OnGUI(); }
 
     /// <summary>Runs a phase on the started, enabled behaviours on active objects; ones added meanwhile wait for the next frame.</summary>
     void RunAll<TCall>(Phase phase) where TCall : struct, IPhaseCall
