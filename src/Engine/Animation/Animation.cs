@@ -55,9 +55,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
         get
         {
             BuildStates();
-            foreach (var s in states)
-                if (s.enabled) return true;
-            return false;
+            return Playing().Count > 0;
         }
     }
 
@@ -91,8 +89,9 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
         var target = this[name];
         if (target is null) return false;
         if (!(fadeLength > 0)) return Play(target, mode);
-        foreach (var s in states)
-            if (!ReferenceEquals(s, target) && s.enabled && InScope(s, target, mode)) s.FadeTo(0, fadeLength, stopAtZero: true);
+        // Only playing states fade, and fading stops none yet: the list holds while it is walked.
+        foreach (var s in Playing())
+            if (!ReferenceEquals(s, target) && InScope(s, target, mode)) s.FadeTo(0, fadeLength, stopAtZero: true);
         if (!target.enabled)
         {
             target.Stop();
