@@ -30,6 +30,12 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     readonly List<QueuedPlay> queue = new();
     readonly AnimationMixer mixer;
     bool built;
+    // The playing states in the player's order, made again after one starts or stops: a frame
+    // visits these, not every clip of the character.
+    readonly List<AnimationState> playing = new();
+    bool playingStale = true;
+    // The Once states that ran out in this step's advance, to be stopped after their last pose.
+    readonly List<AnimationState> finished = new();
 
     internal Animation() { mixer = new AnimationMixer(this); }
 
@@ -49,9 +55,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
         get
         {
             BuildStates();
-            foreach (var s in states)
-                if (s.enabled) return true;
-            return false;
+            return Playing().Count > 0;
         }
     }
 
@@ -85,8 +89,9 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
         var target = this[name];
         if (target is null) return false;
         if (!(fadeLength > 0)) return Play(target, mode);
-        foreach (var s in states)
-            if (!ReferenceEquals(s, target) && s.enabled && InScope(s, target, mode)) s.FadeTo(0, fadeLength, stopAtZero: true);
+        // Only playing states fade, and fading stops none yet: the list holds while it is walked.
+        foreach (var s in Playing())
+            if (!ReferenceEquals(s, target) && InScope(s, target, mode)) s.FadeTo(0, fadeLength, stopAtZero: true);
         if (!target.enabled)
         {
             target.Stop();
@@ -145,7 +150,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     public void Sample()
     {
         BuildStates();
-        mixer.Mix(states, World.Animations.NextStep());
+        mixer.Mix(Playing(), World.Animations.NextStep());
     }
 
     public List<AnimationState>.Enumerator GetEnumerator()
@@ -161,16 +166,35 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     internal void Step(float dt, int step)
     {
         BuildStates();
-        foreach (var s in states)
-            if (s.enabled) s.Advance(dt);
-        mixer.Mix(states, step);
-        foreach (var s in states)
+        // Advancing stops states but starts none: the list stays as it is while it is walked.
+        var on = Playing();
+        for (int i = 0; i < on.Count; i++)
+        {
+            var s = on[i];
+            s.Advance(dt);
+            if (s.finishing) finished.Add(s);
+        }
+        mixer.Mix(Playing(), step);
+        foreach (var s in finished)
         {
             if (!s.finishing) continue;
             s.finishing = false;
             s.enabled = false;
         }
+        finished.Clear();
         if (queue.Count > 0) RunQueue();
+    }
+
+    internal void PlayingChanged() => playingStale = true;
+
+    List<AnimationState> Playing()
+    {
+        if (!playingStale) return playing;
+        playingStale = false;
+        playing.Clear();
+        foreach (var s in states)
+            if (s.enabled) playing.Add(s);
+        return playing;
     }
 
     internal override void OnEngineEnable()
@@ -253,7 +277,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
             if (!ReferenceEquals(state.clip, c)) state.Replace(c);
             return state;
         }
-        state = new AnimationState(stateName, c);
+        state = new AnimationState(stateName, c, this);
         states.Add(state);
         byName.Add(stateName, state);
         return state;

@@ -16,6 +16,8 @@ internal sealed class AnimationMixer
     readonly Dictionary<Transform, int> positionOf = new(ReferenceEqualityComparer.Instance), rotationOf = new(ReferenceEqualityComparer.Instance), scaleOf = new(ReferenceEqualityComparer.Instance);
     VectorMix[] positions = Array.Empty<VectorMix>(), scales = Array.Empty<VectorMix>();
     RotationMix[] rotations = Array.Empty<RotationMix>();
+    // Each channel's transform, packed apart from its mix: a lone clip's pose reads only these.
+    Transform[] positionTargets = Array.Empty<Transform>(), rotationTargets = Array.Empty<Transform>(), scaleTargets = Array.Empty<Transform>();
     int positionCount, rotationCount, scaleCount;
     AnimationState[] order = Array.Empty<AnimationState>();
     int playing, layerStamp;
@@ -28,6 +30,11 @@ internal sealed class AnimationMixer
     {
         SortPlaying(states, step);
         if (playing == 0 && !additiveLeft) return;
+        if (playing == 1 && !additiveLeft && order[0] is { blendMode: AnimationBlendMode.Blend, weight: 1f } lone && lone.binding!.distinct)
+        {
+            Pose(lone.binding, lone.SampleTime());
+            return;
+        }
 
         for (int c = 0; c < positionCount; c++) positions[c].Begin();
         for (int c = 0; c < rotationCount; c++) rotations[c].Begin();
@@ -113,6 +120,23 @@ internal sealed class AnimationMixer
         }
     }
 
+    /// <summary>
+    /// Writes one full-weight state's pose straight to the transforms, as the blend of it alone
+    /// would (a sum started at zero, over a weight of one): most of a crowd plays one clip at a time.
+    /// </summary>
+    void Pose(ClipBinding binding, float time)
+    {
+        var tracks = binding.tracks;
+        var channels = binding.channels;
+        for (int t = 0; t < tracks.Length; t++)
+        {
+            int p = channels[3 * t], r = channels[3 * t + 1], s = channels[3 * t + 2];
+            if (p >= 0 && positionTargets[p] is { destroyed: false } pt) pt.localPosition = Vector3.Zero + tracks[t].Position(time);
+            if (r >= 0 && rotationTargets[r] is { destroyed: false } rt) rt.localRotation = Quaternion.Normalize(default(Quaternion) + tracks[t].Rotation(time));
+            if (s >= 0 && scaleTargets[s] is { destroyed: false } st) st.localScale = Vector3.Zero + tracks[t].Scale(time);
+        }
+    }
+
     /// <summary>Writes the mixed channels to their live transforms; true while an additive offset stays to be taken back.</summary>
     bool Apply()
     {
@@ -120,7 +144,7 @@ internal sealed class AnimationMixer
         for (int c = 0; c < positionCount; c++)
         {
             ref var m = ref positions[c];
-            var t = m.target;
+            var t = positionTargets[c];
             if (t.destroyed) continue;
             if (m.Resolve(t.localPosition, out var v)) t.localPosition = v;
             left |= m.offsetLeft;
@@ -128,7 +152,7 @@ internal sealed class AnimationMixer
         for (int c = 0; c < rotationCount; c++)
         {
             ref var m = ref rotations[c];
-            var t = m.target;
+            var t = rotationTargets[c];
             if (t.destroyed) continue;
             if (m.Resolve(t.localRotation, out var q)) t.localRotation = q;
             left |= m.offsetLeft;
@@ -136,7 +160,7 @@ internal sealed class AnimationMixer
         for (int c = 0; c < scaleCount; c++)
         {
             ref var m = ref scales[c];
-            var t = m.target;
+            var t = scaleTargets[c];
             if (t.destroyed) continue;
             if (m.Resolve(t.localScale, out var v)) t.localScale = v;
             left |= m.offsetLeft;
@@ -188,18 +212,23 @@ internal sealed class AnimationMixer
             var target = c.path.Length == 0 ? root : root.Find(c.path);
             if (target is null)
                 owner.World.Log.Write(LogLevel.Warning, $"Animation on '{owner.name}': clip '{clip.name}' animates '{c.path}', which is not below it");
-            channels[3 * t] = target is not null && c.hasPosition ? Channel(positionOf, ref positions, ref positionCount, target, static x => new VectorMix(x)) : -1;
-            channels[3 * t + 1] = target is not null && c.hasRotation ? Channel(rotationOf, ref rotations, ref rotationCount, target, static x => new RotationMix(x)) : -1;
-            channels[3 * t + 2] = target is not null && c.hasScale ? Channel(scaleOf, ref scales, ref scaleCount, target, static x => new VectorMix(x)) : -1;
+            channels[3 * t] = target is not null && c.hasPosition ? Channel(positionOf, ref positions, ref positionTargets, ref positionCount, target, new VectorMix()) : -1;
+            channels[3 * t + 1] = target is not null && c.hasRotation ? Channel(rotationOf, ref rotations, ref rotationTargets, ref rotationCount, target, new RotationMix()) : -1;
+            channels[3 * t + 2] = target is not null && c.hasScale ? Channel(scaleOf, ref scales, ref scaleTargets, ref scaleCount, target, new VectorMix()) : -1;
         }
         return new ClipBinding(curves, channels);
     }
 
-    static int Channel<T>(Dictionary<Transform, int> of, ref T[] channels, ref int count, Transform target, Func<Transform, T> make)
+    static int Channel<T>(Dictionary<Transform, int> of, ref T[] channels, ref Transform[] targets, ref int count, Transform target, T fresh) where T : struct
     {
         if (of.TryGetValue(target, out int c)) return c;
-        if (count == channels.Length) Array.Resize(ref channels, Math.Max(4, count * 2));
-        channels[count] = make(target);
+        if (count == channels.Length)
+        {
+            Array.Resize(ref channels, Math.Max(4, count * 2));
+            Array.Resize(ref targets, channels.Length);
+        }
+        channels[count] = fresh;
+        targets[count] = target;
         of.Add(target, count);
         return count++;
     }

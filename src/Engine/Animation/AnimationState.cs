@@ -12,16 +12,29 @@ public sealed class AnimationState
     float fadeTarget, fadeRate;
     bool fading, stopWhenFaded;
 
-    internal AnimationState(string name, AnimationClip clip)
+    bool on;
+    readonly Animation player;
+
+    internal AnimationState(string name, AnimationClip clip, Animation player)
     {
         this.name = name;
         this.clip = clip;
+        this.player = player;
         wrapMode = clip.wrapMode;
     }
 
     public string name { get; }
     public AnimationClip clip { get; private set; }
-    public bool enabled { get; set; }
+    public bool enabled
+    {
+        get => on;
+        set
+        {
+            if (on == value) return;
+            on = value;
+            player.PlayingChanged();
+        }
+    }
     public float speed { get; set; } = 1f;
     public float weight { get; set; } = 1f;
     public int layer { get; set; }

@@ -11,6 +11,8 @@ internal sealed class ClipBinding
     public readonly int version;
     public readonly TrackCurves[] tracks;
     public readonly int[] channels;
+    /// <summary>No channel is driven by two tracks (two tracks on one path share it by weight).</summary>
+    public readonly bool distinct;
 
     public ClipBinding(ClipCurves curves, int[] channels)
     {
@@ -18,6 +20,15 @@ internal sealed class ClipBinding
         version = curves.version;
         tracks = curves.tracks;
         this.channels = channels;
+        distinct = Distinct(channels);
+    }
+
+    static bool Distinct(int[] channels)
+    {
+        var seen = new HashSet<(int, int)>();
+        for (int i = 0; i < channels.Length; i++)
+            if (channels[i] >= 0 && !seen.Add((i % 3, channels[i]))) return false;
+        return true;
     }
 
     public bool current => version == curves.version;

@@ -5,16 +5,11 @@ namespace Gravewarden.Engine;
 /// <summary>The rotation of one animated transform while a player mixes its states: as <see cref="VectorMix"/>, with additive turns composed on top.</summary>
 internal struct RotationMix
 {
-    public readonly Transform target;
     public LayerShare share;
     Quaternion sum, add, lastAdd;
     float taken;
 
-    public RotationMix(Transform target)
-    {
-        this.target = target;
-        add = lastAdd = Quaternion.Identity;
-    }
+    public RotationMix() { add = lastAdd = Quaternion.Identity; }
 
     public void Begin()
     {

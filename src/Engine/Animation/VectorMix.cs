@@ -3,18 +3,15 @@ using System.Numerics;
 namespace Gravewarden.Engine;
 
 /// <summary>
-/// The position or scale of one animated transform while a player mixes its states: blended values
+/// The position or scale of one animated transform (the mixer keeps which, beside it) while a player mixes its states: blended values
 /// weighted by layer, normalised over the weight taken (a lone state at half weight still shows its
 /// full value), then additive offsets on top. A frame no state touches it, it is left as it is.
 /// </summary>
 internal struct VectorMix
 {
-    public readonly Transform target;
     public LayerShare share;
     Vector3 sum, add, lastAdd;
     float taken;
-
-    public VectorMix(Transform target) { this.target = target; }
 
     public void Begin()
     {

@@ -11,6 +11,10 @@ public abstract class Behaviour : Component
 {
     bool isEnabled = true;
     internal bool awoken, started, enabledCalled;
+    // What its type overrides never changes: each trigger and hit message asks it of many behaviours.
+    internal readonly PhysicsMessages.Callbacks physicsCallbacks;
+
+    protected Behaviour() { physicsCallbacks = PhysicsMessages.Of(GetType()); }
 
     public bool enabled
     {

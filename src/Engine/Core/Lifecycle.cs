@@ -133,16 +133,34 @@ internal sealed class Lifecycle
         startingNow.Clear();
     }
 
-    public void RunUpdate() => RunAll(Phase.Update);
-    public void RunLateUpdate() => RunAll(Phase.LateUpdate);
-    public void RunFixedUpdate() => RunAll(Phase.FixedUpdate);
+    public void RunUpdate() => RunAll<UpdateCall>(Phase.Update);
+    public void RunLateUpdate() => RunAll<LateUpdateCall>(Phase.LateUpdate);
+    public void RunFixedUpdate() => RunAll<FixedUpdateCall>(Phase.FixedUpdate);
+
     /// <summary>OnGUI of every running behaviour, each preceded by <paramref name="beforeEach"/> (the GUI opens its list there).</summary>
-    public void RunGui(Action<Behaviour>? beforeEach = null) => RunAll(Phase.Gui, beforeEach);
+    public void RunGui(Action<Behaviour> beforeEach)
+    {
+        var list = byPhase[(int)Phase.Gui];
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (!b.started || !b.enabledCalled || b.destroyed) continue;
+            try { beforeEach(b); b.OnGUI(); }
+            catch (Exception e) { world.ReportException(e, b); }
+        }
+    }
 
     enum Phase { Update, LateUpdate, FixedUpdate, Gui }
 
+    // One loop made per phase, calling its method directly: a crowd runs thousands of these a frame.
+    interface IPhaseCall { static abstract void Call(Behaviour b); }
+    struct UpdateCall : IPhaseCall { public static void Call(Behaviour b) => b.Update(); }
+    struct LateUpdateCall : IPhaseCall { public static void Call(Behaviour b) => b.LateUpdate(); }
+    struct FixedUpdateCall : IPhaseCall { public static void Call(Behaviour b) => b.FixedUpdate(); }
+
     /// <summary>Runs a phase on the started, enabled behaviours on active objects; ones added meanwhile wait for the next frame.</summary>
-    void RunAll(Phase phase, Action<Behaviour>? beforeEach = null)
+    void RunAll<TCall>(Phase phase) where TCall : struct, IPhaseCall
     {
         var list = byPhase[(int)phase];
         int n = list.Count;
@@ -150,16 +168,7 @@ internal sealed class Lifecycle
         {
             var b = list[i];
             if (!b.started || !b.enabledCalled || b.destroyed) continue;
-            try
-            {
-                switch (phase)
-                {
-                    case Phase.Update: b.Update(); break;
-                    case Phase.LateUpdate: b.LateUpdate(); break;
-                    case Phase.FixedUpdate: b.FixedUpdate(); break;
-                    case Phase.Gui: beforeEach?.Invoke(b); b.OnGUI(); break;
-                }
-            }
+            try { TCall.Call(b); }
             catch (Exception e) { world.ReportException(e, b); }
         }
     }

@@ -64,10 +64,8 @@ public sealed class CharacterController : Collider
         {
             for (int i = 0; i < count; i++)
             {
-                // Nobody on the object listening (a callback may have changed that): no hit to make.
-                if (!PhysicsMessages.AnyListener(gameObject, PhysicsMessages.ControllerHit)) continue;
-                var hit = hits[i];
-                PhysicsMessages.Send(gameObject, new ControllerColliderHit(this, hit.Collider, hit.Point, hit.Normal, hit.Direction, hit.Length), PhysicsMessages.ControllerHit);
+                // Asked again for each hit: a callback may have changed who listens.
+                PhysicsMessages.SendHit(this, hits[i]);
             }
         }
         finally { ArrayPool<CharacterMover.Contact>.Shared.Return(hits, clearArray: true); }

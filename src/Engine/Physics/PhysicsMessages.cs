@@ -6,82 +6,109 @@ namespace Gravewarden.Engine;
 
 /// <summary>
 /// Delivers trigger and controller-hit callbacks to the enabled behaviours of an object that
-/// override them. The component list is copied first: a callback may add or remove components.
+/// override them. The listeners are copied first: a callback may add or remove components.
 /// </summary>
 internal static class PhysicsMessages
 {
     public static readonly Action<Behaviour, Collider> TriggerEnter = static (b, other) => b.OnTriggerEnter(other);
     public static readonly Action<Behaviour, Collider> TriggerStay = static (b, other) => b.OnTriggerStay(other);
     public static readonly Action<Behaviour, Collider> TriggerExit = static (b, other) => b.OnTriggerExit(other);
-    public static readonly Action<Behaviour, ControllerColliderHit> ControllerHit = static (b, hit) => b.OnControllerColliderHit(hit);
 
     [Flags]
-    enum Callbacks : byte
+    internal enum Callbacks : byte
     {
         None = 0,
         TriggerEnter = 1,
         TriggerStay = 2,
         TriggerExit = 4,
         ControllerHit = 8,
+        // Its hit override carries OnlyRigidbodyHits.
+        RigidbodyHitsOnly = 16,
     }
 
-    // A type's methods never change, so what it overrides is worked out once, for every world and thread.
+    // A type's methods never change, so what it overrides is worked out once, for every world and
+    // thread, and each behaviour keeps its type's answer from its construction on.
     static readonly ConcurrentDictionary<Type, Callbacks> Overrides = new();
 
-    public static void Send<TArg>(GameObject go, TArg arg, Action<Behaviour, TArg> deliver)
+    /// <summary>The physics callbacks <paramref name="type"/> overrides.</summary>
+    public static Callbacks Of(Type type) => Overrides.GetOrAdd(type, Find);
+
+    /// <summary>Tells the listeners on <paramref name="go"/> about a trigger pair with <paramref name="other"/>.</summary>
+    public static void Send(GameObject go, Collider other, Action<Behaviour, Collider> deliver)
     {
-        if (go.destroyed || !go.activeInHierarchy) return;
-        var wanted = Wanted(deliver);
-        var list = go.components;
-        if (!AnyListener(list, wanted)) return;
-        // The snapshot holds only the behaviours that override the callback (what a type overrides
-        // never changes); whether each is on is asked as it comes, since a callback may turn it on or off.
-        var snapshot = ArrayPool<Behaviour>.Shared.Rent(list.Count);
-        int count = 0;
-        foreach (var c in list)
-            if (c is Behaviour b && Listens(b, wanted)) snapshot[count++] = b;
+        var listeners = Listeners(go, Wanted(deliver), out int count);
+        if (listeners is null) return;
         try
         {
             for (int i = 0; i < count; i++)
             {
-                var b = snapshot[i];
+                var b = listeners[i];
                 if (!b.enabledCalled || b.destroyed) continue;
-                try { deliver(b, arg); }
+                try { deliver(b, other); }
                 catch (Exception e) { go.World.ReportException(e, b); }
             }
         }
-        finally { ArrayPool<Behaviour>.Shared.Return(snapshot, clearArray: true); }
+        finally { ArrayPool<Behaviour>.Shared.Return(listeners, clearArray: true); }
     }
-
-    /// <summary>Whether <see cref="Send"/> would reach anyone on <paramref name="go"/> now: the hit need not be made otherwise.</summary>
-    public static bool AnyListener<TArg>(GameObject go, Action<Behaviour, TArg> deliver) =>
-        !go.destroyed && go.activeInHierarchy && AnyListener(go.components, Wanted(deliver));
 
     /// <summary>
-    /// Whether the object has an enabled behaviour that overrides the callback: the engine's
-    /// components never do, and the floor and the walls, with nothing else on them, stay in trigger
-    /// pairs all the time.
+    /// The behaviours on <paramref name="go"/> that override the callback, in component order, in a
+    /// pooled array to hand back; null, with nothing rented, when none of them is on now (the floor
+    /// and the walls, with nothing else on them, stay in trigger pairs all the time, and a hit
+    /// nobody hears need not be made). The ones off are kept: a callback before them may turn them on.
     /// </summary>
-    static bool AnyListener(List<Component> list, Callbacks wanted)
+    static Behaviour[]? Listeners(GameObject go, Callbacks wanted, out int count)
     {
-        foreach (var c in list)
-            if (c is Behaviour { enabledCalled: true, destroyed: false } b && Listens(b, wanted)) return true;
-        return false;
+        count = 0;
+        if (go.destroyed || !go.activeInHierarchy) return null;
+        var list = go.components;
+        Behaviour[]? listeners = null;
+        bool anyOn = false;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Behaviour b || (b.physicsCallbacks & wanted) == 0) continue;
+            listeners ??= ArrayPool<Behaviour>.Shared.Rent(list.Count - i);
+            listeners[count++] = b;
+            anyOn |= b.enabledCalled && !b.destroyed;
+        }
+        if (anyOn) return listeners;
+        if (listeners is not null) ArrayPool<Behaviour>.Shared.Return(listeners, clearArray: true);
+        count = 0;
+        return null;
     }
 
-    static Callbacks Wanted(Delegate deliver) =>
-        ReferenceEquals(deliver, ControllerHit) ? Callbacks.ControllerHit
-        : ReferenceEquals(deliver, TriggerStay) ? Callbacks.TriggerStay
+    /// <summary>
+    /// Tells the listeners on the controller's object about one collider it touched; the hit is
+    /// made only when the first of them that is on, and wants hits on that collider, is called.
+    /// </summary>
+    public static void SendHit(CharacterController controller, in CharacterMover.Contact contact)
+    {
+        var go = controller.gameObject;
+        var listeners = Listeners(go, Callbacks.ControllerHit, out int count);
+        if (listeners is null) return;
+        ControllerColliderHit? hit = null;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var b = listeners[i];
+                if (!b.enabledCalled || b.destroyed) continue;
+                try
+                {
+                    if ((b.physicsCallbacks & Callbacks.RigidbodyHitsOnly) != 0 && contact.Collider.attachedRigidbody == null) continue;
+                    b.OnControllerColliderHit(hit ??= new ControllerColliderHit(controller, contact.Collider, contact.Point, contact.Normal, contact.Direction, contact.Length));
+                }
+                catch (Exception e) { go.World.ReportException(e, b); }
+            }
+        }
+        finally { ArrayPool<Behaviour>.Shared.Return(listeners, clearArray: true); }
+    }
+
+    static Callbacks Wanted(Action<Behaviour, Collider> deliver) =>
+        ReferenceEquals(deliver, TriggerStay) ? Callbacks.TriggerStay
         : ReferenceEquals(deliver, TriggerEnter) ? Callbacks.TriggerEnter
         : ReferenceEquals(deliver, TriggerExit) ? Callbacks.TriggerExit
         : throw new ArgumentException("not a physics callback", nameof(deliver));
-
-    static bool Listens(Behaviour b, Callbacks wanted)
-    {
-        var type = b.GetType();
-        if (!Overrides.TryGetValue(type, out var found)) found = Overrides.GetOrAdd(type, Find);
-        return (found & wanted) != 0;
-    }
 
     static Callbacks Find(Type type)
     {
@@ -90,9 +117,14 @@ internal static class PhysicsMessages
         if (Overridden(type, nameof(Behaviour.OnTriggerStay), typeof(Collider))) found |= Callbacks.TriggerStay;
         if (Overridden(type, nameof(Behaviour.OnTriggerExit), typeof(Collider))) found |= Callbacks.TriggerExit;
         if (Overridden(type, nameof(Behaviour.OnControllerColliderHit), typeof(ControllerColliderHit))) found |= Callbacks.ControllerHit;
+        if (Method(type, nameof(Behaviour.OnControllerColliderHit), typeof(ControllerColliderHit)).IsDefined(typeof(OnlyRigidbodyHitsAttribute), inherit: false))
+            found |= Callbacks.RigidbodyHitsOnly;
         return found;
     }
 
-    static bool Overridden(Type type, string name, Type argument) =>
-        type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [argument])!.DeclaringType != typeof(Behaviour);
+    static bool Overridden(Type type, string name, Type argument) => Method(type, name, argument).DeclaringType != typeof(Behaviour);
+
+    // The most derived override: its own marks are the ones that count.
+    static MethodInfo Method(Type type, string name, Type argument) =>
+        type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [argument])!;
 }

@@ -289,6 +289,8 @@ public class CharacterSystem : Behaviour
     // CrossFade leaves everything as it is for a pose the character has no clip for.
     void CrossFadeIfPresent(string pose) => anim!.CrossFade(pose);
 
+    // Only bodies get pushed: the crowd's hits on the ground and on each other are never made.
+    [OnlyRigidbodyHits]
     protected override void OnControllerColliderHit(ControllerColliderHit hit)
     {
         var body = hit.collider.attachedRigidbody;

@@ -108,6 +108,49 @@ public class AnimationBlendingTests
     }
 
     [Fact]
+    public void Two_tracks_on_one_bone_share_it_by_weight_even_in_a_lone_full_weight_state()
+    {
+        using var world = TestWorld.Create();
+        var clip = AnimationRig.Pose("Twice", new Vector3(2, 0, 0));
+        var again = new AnimationTrack("Body");
+        again.position.Add(new VectorKey(0, new Vector3(6, 0, 0)));
+        clip.tracks.Add(again);
+        clip.Track("Body/ArmL").position.Add(new VectorKey(0, new Vector3(0, 1, 0)));
+        var rig = new AnimationRig(clip);
+        rig.player.Play("Twice");
+
+        world.Tick(0.25f);
+
+        Assert.Equal(4f, rig.body.localPosition.X, 4);
+        Near(new Vector3(0, 1, 0), rig.arm.localPosition);
+    }
+
+    [Fact]
+    public void A_lone_state_writes_to_the_bit_the_pose_it_gives_when_mixed_beside_another()
+    {
+        var walk = new AnimationClip("Walk", WrapMode.Loop) { length = 1 };
+        var body = walk.Track("Body");
+        body.position.AddRange(new[] { new VectorKey(0, new Vector3(-0f, 1, 0.3f)), new VectorKey(1, new Vector3(0.7f, 2, -0.1f)) });
+        body.rotation.AddRange(new[] { new RotationKey(0, new Vector3(10, 20, 30)), new RotationKey(1, new Vector3(-40, 170, 5)) });
+        body.scale.AddRange(new[] { new VectorKey(0, Vector3.One), new VectorKey(1, new Vector3(1.3f, 0.9f, 1.1f)) });
+        var nod = AnimationRig.Pose("Nod", Vector3.Zero);
+        nod.tracks[0].path = "Body/Head";
+
+        (Vector3, Quaternion, Vector3) Pose(bool beside)
+        {
+            using var world = TestWorld.Create();
+            var rig = new AnimationRig(walk, nod);
+            rig.player["Nod"]!.layer = 1;
+            rig.player.Play("Walk");
+            if (beside) rig.player.Play("Nod");
+            world.Tick(0.37f);
+            return (rig.body.localPosition, rig.body.localRotation, rig.body.localScale);
+        }
+
+        Assert.Equal(Pose(beside: true), Pose(beside: false));
+    }
+
+    [Fact]
     public void Additive_state_adds_its_change_from_its_first_frame_and_takes_it_back_when_stopped()
     {
         using var world = TestWorld.Create();

@@ -32,6 +32,29 @@ public class AnimationPlaybackTests
     }
 
     [Fact]
+    public void A_state_turned_on_or_off_by_hand_plays_or_rests_from_the_next_frame()
+    {
+        using var world = TestWorld.Create();
+        var rig = new AnimationRig(AnimationRig.Ramp("Ramp", WrapMode.Loop), AnimationRig.Pose("Hold", new Vector3(0, 3, 0)));
+        var ramp = rig.player["Ramp"]!;
+        rig.player.Play("Hold");
+        world.Tick(0.25f);
+        Assert.Equal(3f, rig.body.localPosition.Y);
+
+        rig.player["Hold"]!.enabled = false;
+        ramp.enabled = true;
+        world.Tick(0.25f);
+        Assert.Equal(new Vector3(2.5f, 0, 0), rig.body.localPosition);
+
+        ramp.enabled = false;
+        rig.body.localPosition = Vector3.One;
+        world.Tick(0.25f);
+        Assert.Equal(Vector3.One, rig.body.localPosition);
+        Assert.False(rig.player.isPlaying);
+        Assert.Equal(0.25f, ramp.time);
+    }
+
+    [Fact]
     public void Play_continues_a_playing_state_and_restarts_one_that_has_run_out()
     {
         using var world = TestWorld.Create();

@@ -41,6 +41,44 @@ public class PhysicsMessagesTests
         protected internal override void OnControllerColliderHit(ControllerColliderHit hit) => sleeper!.enabled = true;
     }
 
+    /// <summary>Keeps every hit it hears, but only those on colliders moving with a body.</summary>
+    class BodyHits : Behaviour
+    {
+        public readonly List<ControllerColliderHit> hits = new();
+        [OnlyRigidbodyHits]
+        protected internal override void OnControllerColliderHit(ControllerColliderHit hit) => hits.Add(hit);
+    }
+
+    /// <summary>Overrides the marked override again, unmarked: it hears everything.</summary>
+    class AllHits : BodyHits
+    {
+        protected internal override void OnControllerColliderHit(ControllerColliderHit hit) => hits.Add(hit);
+    }
+
+    [Fact]
+    public void A_listener_of_rigidbody_hits_only_hears_bodies_and_the_hits_it_keeps_stay_as_they_were()
+    {
+        using var world = TestWorld.Create();
+        Build.Floor();
+        Build.Crate(new Vector3(0, 0.5f, 1.3f)).isKinematic = true;
+        var cc = Build.Character(Vector3.Zero);
+        var bodies = cc.gameObject.AddComponent<BodyHits>();
+        var all = cc.gameObject.AddComponent<AllHits>();
+        var log = cc.gameObject.AddComponent<ContactLog>();
+        world.Tick(Frame);
+
+        cc.Move(new Vector3(0, -0.1f, 0.5f));
+        var first = bodies.hits.Single();
+        var (point, direction) = (first.point, first.moveDirection);
+        cc.Move(new Vector3(0.2f, -0.1f, 0.5f));
+
+        Assert.Equal(new[] { "crate", "crate" }, bodies.hits.Select(h => h.collider.name));
+        Assert.NotSame(first, bodies.hits[1]);
+        Assert.Equal((point, direction), (first.point, first.moveDirection));
+        Assert.Equal(new[] { "crate", "floor", "crate", "floor" }, all.hits.Select(h => h.collider.name));
+        Assert.Equal(all.hits, log.hits);
+    }
+
     [Fact]
     public void A_listener_turned_on_by_a_callback_hears_the_very_hit_that_woke_it()
     {
