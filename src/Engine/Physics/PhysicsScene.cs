@@ -303,11 +303,41 @@ internal sealed class PhysicsScene : IDisposable
             PhysicsInput.Reject(c, "pose", $"{c.ownPosition} {c.ownRotation}");
             return;
         }
-        // Each assignment refits the body in Jitter's tree: a controller walking on leaves its orientation be.
         var body = c.ownBody!;
-        if (!((Vector3)body.Position).Equals(c.ownPosition)) body.Position = c.ownPosition;
         var q = body.Orientation;
-        if (q.X != c.ownRotation.X || q.Y != c.ownRotation.Y || q.Z != c.ownRotation.Z || q.W != c.ownRotation.W) body.Orientation = c.ownRotation;
+        bool turned = q.X != c.ownRotation.X || q.Y != c.ownRotation.Y || q.Z != c.ownRotation.Z || q.W != c.ownRotation.W;
+        bool moved = !((Vector3)body.Position).Equals(c.ownPosition);
+        if (moved && !turned && c.shape is not null)
+        {
+            Glide(body, c.shape, c.ownPosition);
+            return;
+        }
+        if (moved) body.Position = c.ownPosition;
+        if (turned) body.Orientation = c.ownRotation;
+    }
+
+    // Room left around a moving standalone collider in Jitter's tree: a walker crosses it in a few frames.
+    const float MovingSlack = 0.25f;
+
+    /// <summary>
+    /// Moves a static body as setting its position would (contacts dropped, what rests on it woken),
+    /// but refits Jitter's tree only once the shape leaves the roomy box it was last filed under:
+    /// the crowd moves hundreds of controllers a frame, by a few centimetres each.
+    /// </summary>
+    static void Glide(RigidBody body, ColliderShape shape, Vector3 position)
+    {
+        body.Data.Position = position;
+        shape.Slack = MovingSlack;
+        shape.UpdateWorldBoundingBox();
+        // A static body has contacts but no connections: the contacts say what rests on it.
+        foreach (var contact in body.Contacts)
+        {
+            var other = ReferenceEquals(contact.Body1, body) ? contact.Body2 : contact.Body1;
+            if (other.MotionType != MotionType.Static) other.SetActivationState(true);
+        }
+        body.ClearContactCache();
+        var tree = body.World.DynamicTree;
+        if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
     }
 
     /// <summary>Bodies resting on something that goes away must wake up and fall.</summary>

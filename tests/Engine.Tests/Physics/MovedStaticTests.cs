@@ -1,0 +1,59 @@
+using System.Numerics;
+using Gravewarden.Engine;
+using P = Gravewarden.Engine.Physics;
+
+namespace Gravewarden.Engine.Tests.Physics;
+
+/// <summary>
+/// Standalone colliders moved by code in small steps (a walking crowd) are filed in Jitter's tree
+/// with room to move; what the queries and the simulation see must still be their exact place.
+/// </summary>
+public class MovedStaticTests
+{
+    const float Step = 1f / 60f;
+
+    [Theory]
+    [InlineData("box")]
+    [InlineData("controller")]
+    public void A_collider_walked_in_small_and_large_steps_is_found_exactly_where_it_stands(string kind)
+    {
+        using var world = TestWorld.Create();
+        // Both stand 2 high with their middle at y 1 and reach 0.5 either side of their x.
+        Collider c = kind == "box"
+            ? Build.Box(new Vector3(0, 1, 0), new Vector3(1, 2, 1))
+            : Build.Character(new Vector3(0, 0, 0));
+        if (c is CharacterController cc) cc.center = new Vector3(0, 1, 0);
+        // Company far off, so the tree has branches whose boxes must follow too.
+        for (int i = 0; i < 6; i++) Build.Box(new Vector3(-20 + 8 * i, 1, 30), Vector3.One, "far");
+        float x = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            x += i < 30 ? 0.03f : 0.7f;
+            c.transform.position = new Vector3(x, kind == "box" ? 1 : 0, 0);
+            // Rays just past either side miss; just inside they hit, at the surface.
+            Assert.False(P.Raycast(new Vector3(x - 0.52f, 5, 0), -Vector3.UnitY, 10));
+            Assert.False(P.Raycast(new Vector3(x + 0.52f, 5, 0), -Vector3.UnitY, 10));
+            Assert.True(P.Raycast(new Vector3(x + 0.3f, 1, -5), Vector3.UnitZ, out var hit, 10));
+            Assert.Same(c, hit.collider);
+            float surface = kind == "box" ? 0.5f : 0.4f; // the capsule's round side, 0.3 off its axis
+            Assert.InRange(hit.distance, 5 - surface - 1e-3f, 5 - surface + 1e-3f);
+            Assert.Empty(P.OverlapSphere(new Vector3(x + 0.62f, 1, 0), 0.1f));
+            Assert.Equal(new[] { c }, P.OverlapSphere(new Vector3(x + 0.58f, 1, 0), 0.1f));
+            if (i % 7 == 0) world.Tick(Step);
+        }
+    }
+
+    [Fact]
+    public void A_sleeping_crate_wakes_and_follows_a_support_lowered_a_little_each_step()
+    {
+        using var world = TestWorld.Create();
+        Build.Floor(-5);
+        var stand = Build.Box(new Vector3(0, -0.5f, 0), new Vector3(2, 1, 2), "stand");
+        var crate = Build.Crate(new Vector3(0, 0.5f, 0));
+        world.Run(150, Step);
+        Assert.True(crate.IsSleeping());
+        for (int i = 1; i <= 60; i++) { stand.transform.position = new Vector3(0, -0.5f - 0.02f * i, 0); world.Tick(Step); }
+        world.Run(30, Step);
+        Assert.InRange(crate.transform.position.Y, 0.5f - 1.2f - 0.015f, 0.5f - 1.2f + 0.005f);
+    }
+}
