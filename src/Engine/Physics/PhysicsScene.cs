@@ -29,6 +29,8 @@ internal sealed class PhysicsScene : IDisposable
     Vector3 gravity = new(0, -9.81f, 0);
     long nextId;
     long syncedTransforms = -1, syncedHierarchy = -1;
+    // The body whose transform the step is writing back, if any.
+    Rigidbody? placing;
 
     public PhysicsScene(World world)
     {
@@ -144,10 +146,12 @@ internal sealed class PhysicsScene : IDisposable
         {
             if (comp is Collider { IsRegistered: true, movePending: false } c)
             {
+                // A body placed by the step carries its own shapes: they are where Jitter has them.
+                if (placing is not null && ReferenceEquals(c.hostBody, placing)) continue;
                 c.movePending = true;
                 moved.Add(c);
             }
-            else if (comp is Rigidbody { body: not null } rb) QueueBodySync(rb);
+            else if (comp is Rigidbody { body: not null } rb && !ReferenceEquals(rb, placing)) QueueBodySync(rb);
         }
     }
 
@@ -165,7 +169,12 @@ internal sealed class PhysicsScene : IDisposable
         Sync(full: true);
         foreach (var rb in bodies) rb.BeforeStep(dt);
         jitter.Step(dt, multiThread: false);
-        foreach (var rb in bodies) rb.AfterStep();
+        foreach (var rb in bodies)
+        {
+            placing = rb;
+            rb.AfterStep();
+        }
+        placing = null;
         Triggers.Update();
     }
 
@@ -180,6 +189,7 @@ internal sealed class PhysicsScene : IDisposable
     /// <summary>
     /// Follows moved transforms and attaches new colliders. A full sync (before each step) also
     /// rebuilds every shape whose collider fields changed; between steps only moved objects are looked at.
+    /// Transforms tell when they move (<see cref="TransformMoved"/>), so only those are measured again.
     /// </summary>
     void Sync(bool full)
     {
@@ -199,17 +209,20 @@ internal sealed class PhysicsScene : IDisposable
             }
             pendingAttach.Clear();
         }
+        foreach (var c in moved)
+            if (c.hostBody is { body: not null } host) QueueBodySync(host);
         if (full)
         {
-            foreach (var rb in bodies) rb.SyncFromTransform(full);
+            // What moved is re-measured whole; the rest only when its own fields changed.
+            foreach (var rb in bodies)
+                if (rb.syncPending) rb.SyncFromTransform(full);
+                else rb.SyncChangedShapes();
             foreach (var c in colliders)
-                if (c.ownBody is not null && c.NeedsSync(full)) SyncStatic(c);
+                if (c.ownBody is not null && (c.movePending ? c.NeedsSync(full) : c.FieldsChanged())) SyncStatic(c);
         }
         else
         {
             // Only what moved, in registration order, as a pass over all of them would go.
-            foreach (var c in moved)
-                if (c.hostBody is { body: not null } host) QueueBodySync(host);
             movedBodies.Sort(BodiesByRegistration);
             foreach (var rb in movedBodies) rb.SyncFromTransform(full);
             moved.Sort(ByRegistration);

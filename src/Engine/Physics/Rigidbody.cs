@@ -192,6 +192,19 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>Rebuilds, for a body whose transforms stayed put, the shapes whose collider fields changed.</summary>
+    internal void SyncChangedShapes()
+    {
+        foreach (var c in colliders)
+        {
+            if (!c.FieldsChanged()) continue;
+            var g = c.GeometryIn(transform);
+            if (g == c.built) continue;
+            ShapeBuilder.Rebuild(c, body!, g);
+            massDirty = true;
+        }
+    }
+
     void PlaceBody()
     {
         if (!PhysicsInput.IsFinite(syncedPosition) || !PhysicsInput.IsFinite(syncedRotation))

@@ -56,4 +56,32 @@ public class MovedStaticTests
         world.Run(30, Step);
         Assert.InRange(crate.transform.position.Y, 0.5f - 1.2f - 0.015f, 0.5f - 1.2f + 0.005f);
     }
+
+    [Fact]
+    public void What_stands_alone_under_a_body_the_step_moves_goes_along_with_it()
+    {
+        using var world = TestWorld.Create();
+        var cart = new GameObject("cart");
+        cart.AddComponent<BoxCollider>();
+        var rb = cart.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        rb.velocity = new Vector3(1, 0, 0);
+        var rider = new GameObject("rider", cart.transform);
+        rider.transform.localPosition = new Vector3(0, 0, 3);
+        var cc = rider.AddComponent<CharacterController>();
+        var crane = new GameObject("crane", cart.transform);
+        crane.transform.localPosition = new Vector3(0, 0, -3);
+        crane.AddComponent<BoxCollider>();
+        crane.AddComponent<Rigidbody>().isKinematic = true;
+
+        world.Run(30, Step);
+        float x = cart.transform.position.X;
+        Assert.InRange(x, 0.45f, 0.55f);
+        foreach (var (z, expected) in new[] { (0f, "cart"), (3f, "rider"), (-3f, "crane") })
+        {
+            Assert.True(P.Raycast(new Vector3(x, 10, z), -Vector3.UnitY, out var hit));
+            Assert.Equal(expected, hit.collider.name);
+            Assert.False(P.Raycast(new Vector3(x - 0.55f, 10, z), -Vector3.UnitY));
+        }
+    }
 }
