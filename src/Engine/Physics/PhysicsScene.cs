@@ -320,26 +320,28 @@ internal sealed class PhysicsScene : IDisposable
         var q = body.Orientation;
         bool turned = q.X != c.ownRotation.X || q.Y != c.ownRotation.Y || q.Z != c.ownRotation.Z || q.W != c.ownRotation.W;
         bool moved = !((Vector3)body.Position).Equals(c.ownPosition);
-        if (moved && !turned && c.shape is not null)
+        if (!moved && !turned) return;
+        if (c.shape is not null) Glide(body, c.shape, c.ownPosition, c.ownRotation);
+        else
         {
-            Glide(body, c.shape, c.ownPosition);
-            return;
+            if (moved) body.Position = c.ownPosition;
+            if (turned) body.Orientation = c.ownRotation;
         }
-        if (moved) body.Position = c.ownPosition;
-        if (turned) body.Orientation = c.ownRotation;
     }
 
     // Room left around a moving standalone collider in Jitter's tree: a walker crosses it in a few frames.
     const float MovingSlack = 0.25f;
 
     /// <summary>
-    /// Moves a static body as setting its position would (contacts dropped, what rests on it woken),
+    /// Moves a static body as setting its pose would (contacts dropped, what rests on it woken),
     /// but refits Jitter's tree only once the shape leaves the roomy box it was last filed under:
     /// the crowd moves hundreds of controllers a frame, by a few centimetres each.
     /// </summary>
-    static void Glide(RigidBody body, ColliderShape shape, Vector3 position)
+    static void Glide(RigidBody body, ColliderShape shape, Vector3 position, Quaternion rotation)
     {
-        body.Data.Position = position;
+        ref var data = ref body.Data;
+        data.Position = position;
+        data.Orientation = rotation;
         shape.Slack = MovingSlack;
         shape.UpdateWorldBoundingBox();
         // A static body has contacts but no connections: the contacts say what rests on it.

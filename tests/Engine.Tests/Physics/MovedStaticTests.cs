@@ -44,6 +44,24 @@ public class MovedStaticTests
     }
 
     [Fact]
+    public void A_plank_turned_in_small_steps_is_found_exactly_where_it_points()
+    {
+        using var world = TestWorld.Create();
+        for (int i = 0; i < 6; i++) Build.Box(new Vector3(-20 + 8 * i, 1, 30), Vector3.One, "far");
+        var plank = Build.Box(Vector3.Zero, new Vector3(4, 0.2f, 0.2f), "plank");
+        for (int deg = 0; deg <= 90; deg += 3)
+        {
+            plank.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, deg * MathF.PI / 180);
+            // The tip, 1.9 out along the plank's length, is hit; 2.1 out, past its end, is not.
+            var along = Vector3.Transform(Vector3.UnitX, plank.transform.rotation);
+            Assert.True(P.Raycast(along * 1.9f + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+            Assert.InRange(hit.distance, 4.899f, 4.901f);
+            Assert.False(P.Raycast(along * 2.1f + new Vector3(0, 5, 0), -Vector3.UnitY));
+            if (deg % 15 == 0) world.Tick(Step);
+        }
+    }
+
+    [Fact]
     public void A_sleeping_crate_wakes_and_follows_a_support_lowered_a_little_each_step()
     {
         using var world = TestWorld.Create();
