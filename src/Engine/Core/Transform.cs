@@ -45,6 +45,11 @@ public sealed class Transform : Component, IEnumerable<Transform>
         }
     }
 
+    internal int PhysicsPartsBelow => physicsPartsBelow;
+
+    // Set while the physics writes back where a body went whose subtree holds only its own parts.
+    bool physicsWriting;
+
     internal Transform() { }
 
     // Writing the value already held moves nothing: the AI and the animation players write every
@@ -102,6 +107,14 @@ public sealed class Transform : Component, IEnumerable<Transform>
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
     public void SetPositionAndRotation(Vector3 pos, Quaternion rot) { position = pos; rotation = rot; }
+
+    /// <summary>Sets the pose as <see cref="SetPositionAndRotation"/> does without telling the physics, which is where this pose comes from.</summary>
+    internal void SetPoseFromPhysics(Vector3 pos, Quaternion rot)
+    {
+        physicsWriting = true;
+        SetPositionAndRotation(pos, rot);
+        physicsWriting = false;
+    }
 
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
@@ -213,7 +226,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
     {
         World.TransformVersion++;
         localChanged = true;
-        if (physicsPartsBelow > 0) TellPhysics();
+        if (physicsPartsBelow > 0 && !physicsWriting) TellPhysics();
     }
 
     // The colliders and bodies in the moved subtree follow it at the next sync.

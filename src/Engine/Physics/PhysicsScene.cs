@@ -29,8 +29,6 @@ internal sealed class PhysicsScene : IDisposable
     Vector3 gravity = new(0, -9.81f, 0);
     long nextId;
     long syncedTransforms = -1, syncedHierarchy = -1;
-    // The body whose transform the step is writing back, if any.
-    Rigidbody? placing;
 
     public PhysicsScene(World world)
     {
@@ -146,12 +144,10 @@ internal sealed class PhysicsScene : IDisposable
         {
             if (comp is Collider { IsRegistered: true, movePending: false } c)
             {
-                // A body placed by the step carries its own shapes: they are where Jitter has them.
-                if (placing is not null && ReferenceEquals(c.hostBody, placing)) continue;
                 c.movePending = true;
                 moved.Add(c);
             }
-            else if (comp is Rigidbody { body: not null } rb && !ReferenceEquals(rb, placing)) QueueBodySync(rb);
+            else if (comp is Rigidbody { body: not null } rb) QueueBodySync(rb);
         }
     }
 
@@ -169,12 +165,7 @@ internal sealed class PhysicsScene : IDisposable
         Sync(full: true);
         foreach (var rb in bodies) rb.BeforeStep(dt);
         jitter.Step(dt, multiThread: false);
-        foreach (var rb in bodies)
-        {
-            placing = rb;
-            rb.AfterStep();
-        }
-        placing = null;
+        foreach (var rb in bodies) rb.AfterStep();
         Triggers.Update();
     }
 

@@ -261,7 +261,9 @@ public sealed class Rigidbody : Behaviour
         }
         else if (!awakeBeforeStep && !b.IsActive) return;
         var t = transform;
-        t.SetPositionAndRotation(b.Position, b.Orientation);
+        // With nothing below but this body's own shapes, all of it already stands where the step put it.
+        if (t.PhysicsPartsBelow == colliders.Count + 1) t.SetPoseFromPhysics(b.Position, b.Orientation);
+        else t.SetPositionAndRotation(b.Position, b.Orientation);
         syncedPosition = t.position;
         syncedRotation = t.rotation;
     }
