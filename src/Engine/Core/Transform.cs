@@ -30,19 +30,24 @@ public sealed class Transform : Component, IEnumerable<Transform>
     // children's matrices) is still good while this has not moved.
     internal int poseStamp;
 
-    // Registered colliders and rigid bodies on this object, and in its whole subtree: the physics
-    // scene hears when they move, and a move walks down only towards them.
-    int ownPhysicsParts, physicsPartsBelow;
+    // Registered colliders and rigid bodies on this object, and their count in its whole subtree:
+    // the physics scene hears when they move, and a move walks down only towards them.
+    List<Component>? physicsParts;
+    int physicsPartsBelow;
 
-    internal int physicsParts
+    /// <summary>The registered colliders and rigid bodies on this object, or null if it never had any.</summary>
+    internal List<Component>? PhysicsParts => physicsParts;
+
+    internal void AddPhysicsPart(Component part)
     {
-        get => ownPhysicsParts;
-        set
-        {
-            int change = value - ownPhysicsParts;
-            ownPhysicsParts = value;
-            for (var t = this; t is not null; t = t.parentTransform) t.physicsPartsBelow += change;
-        }
+        (physicsParts ??= new()).Add(part);
+        for (var t = this; t is not null; t = t.parentTransform) t.physicsPartsBelow++;
+    }
+
+    internal void RemovePhysicsPart(Component part)
+    {
+        if (physicsParts is null || !physicsParts.Remove(part)) return;
+        for (var t = this; t is not null; t = t.parentTransform) t.physicsPartsBelow--;
     }
 
     internal int PhysicsPartsBelow => physicsPartsBelow;
@@ -232,7 +237,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
     // The colliders and bodies in the moved subtree follow it at the next sync.
     void TellPhysics()
     {
-        if (ownPhysicsParts > 0) World.Physics.TransformMoved(this);
+        if (physicsParts is { Count: > 0 }) World.Physics.TransformMoved(this);
         var list = children;
         for (int i = 0; i < list.Count; i++)
             if (list[i].physicsPartsBelow > 0) list[i].TellPhysics();

@@ -80,7 +80,7 @@ internal sealed class PhysicsScene : IDisposable
         Require();
         c.physicsId = ++nextId;
         colliders.Add(c);
-        c.transform.physicsParts++;
+        c.transform.AddPhysicsPart(c);
         QueueAttach(c);
     }
 
@@ -89,7 +89,7 @@ internal sealed class PhysicsScene : IDisposable
         if (!c.IsRegistered) return;
         Detach(c);
         colliders.Remove(c);
-        c.transform.physicsParts--;
+        c.transform.RemovePhysicsPart(c);
         if (c.attachPending) { pendingAttach.Remove(c); c.attachPending = false; }
         if (c.movePending) { moved.Remove(c); c.movePending = false; }
         Triggers.Forget(c);
@@ -101,7 +101,7 @@ internal sealed class PhysicsScene : IDisposable
         if (rb.body is not null) return;
         rb.CreateBody(Require());
         rb.physicsOrder = ++nextId;
-        rb.transform.physicsParts++;
+        rb.transform.AddPhysicsPart(rb);
         bodies.Add(rb);
         QueueBodySync(rb);
         // Colliders below that stood alone (or joined a body further up) now move with this one.
@@ -123,7 +123,7 @@ internal sealed class PhysicsScene : IDisposable
         jitter!.Remove(rb.body);
         rb.body = null;
         bodies.Remove(rb);
-        rb.transform.physicsParts--;
+        rb.transform.RemovePhysicsPart(rb);
         if (rb.syncPending) { movedBodies.Remove(rb); rb.syncPending = false; }
     }
 
@@ -140,8 +140,10 @@ internal sealed class PhysicsScene : IDisposable
     /// </summary>
     internal void TransformMoved(Transform t)
     {
-        foreach (var comp in t.gameObject.components)
+        var parts = t.PhysicsParts!;
+        for (int i = 0; i < parts.Count; i++)
         {
+            var comp = parts[i];
             if (comp is Collider { IsRegistered: true, movePending: false } c)
             {
                 c.movePending = true;
