@@ -35,6 +35,9 @@ internal sealed class ColliderShape : TransformedShape, IDynamicTreeProxy
     /// </summary>
     public float Slack { get; set; }
 
+    /// <summary>The last pass of the trigger search that listed this shape.</summary>
+    public long SearchPass { get; set; }
+
     // Jitter's tree reads a proxy's box through the interface only; everything else (contacts,
     // queries' exact tests) sees the shape's own tight box.
     JBoundingBox IDynamicTreeProxy.WorldBoundingBox

@@ -6,7 +6,7 @@ namespace Gravewarden.Engine;
 
 /// <summary>
 /// Finds, after each step, every overlapping pair in which at least one collider is a trigger, by
-/// pairing the triggers' boxes with the others' in Jitter's tree and testing the shapes exactly:
+/// pairing the triggers' boxes with the others' (<see cref="TriggerPairSearch"/>) and testing the shapes exactly:
 /// static, sleeping, kinematic and controller overlaps count alike. Comparing with the previous
 /// step gives enter, stay and exit, sent to the behaviours of both objects. A collider that leaves
 /// the physics gives its partners an exit at the next step. A pair whose shapes needed the generic
@@ -16,8 +16,8 @@ internal sealed class TriggerTracker
 {
     readonly PhysicsScene scene;
     readonly TriggerPairSearch search = new();
-    readonly List<ColliderShape> triggerShapes = new();
-    readonly List<(IDynamicTreeProxy, IDynamicTreeProxy)> leafPairs = new();
+    int triggerCount;
+    readonly List<(ColliderShape, ColliderShape)> boxPairs = new();
     readonly List<(Collider trigger, Collider other)> found = new();
     int[] starts = new int[16];
     List<(Collider trigger, Collider other)> previous = new(), current = new();
@@ -78,20 +78,15 @@ internal sealed class TriggerTracker
 
     void FindOverlaps()
     {
-        triggerShapes.Clear();
+        triggerCount = 0;
         foreach (var c in scene.Colliders)
-        {
-            if (!c.isTrigger || c.shape is null) continue;
-            c.triggerRank = triggerShapes.Count;
-            triggerShapes.Add(c.shape);
-        }
-        leafPairs.Clear();
-        search.Find(scene.Jitter!.DynamicTree, triggerShapes, leafPairs);
+            if (c.isTrigger && c.shape is not null) c.triggerRank = triggerCount++;
+        boxPairs.Clear();
+        search.Find(scene.Colliders, boxPairs);
         var layers = scene.Layers;
         found.Clear();
-        foreach (var (pa, pb) in leafPairs)
+        foreach (var (sa, sb) in boxPairs)
         {
-            if (pa is not ColliderShape sa || pb is not ColliderShape sb) continue;
             Collider a = sa.Owner, b = sb.Owner;
             // A pair of triggers counts as seen from the older one.
             bool aTriggers = a.isTrigger && (!b.isTrigger || a.physicsId < b.physicsId);
@@ -99,7 +94,6 @@ internal sealed class TriggerTracker
             var (ts, os) = aTriggers ? (sa, sb) : (sb, sa);
             if (SameBody(trigger, other)) continue;
             if (!layers.Collide(trigger.gameObject.layer, other.gameObject.layer)) continue;
-            if (JBoundingBox.Disjoint(ts.WorldBoundingBox, os.WorldBoundingBox)) continue;
             if (Overlap(ts, os)) found.Add((trigger, other));
         }
         InRegistrationOrder();
@@ -111,7 +105,7 @@ internal sealed class TriggerTracker
     /// </summary>
     void InRegistrationOrder()
     {
-        int n = triggerShapes.Count;
+        int n = triggerCount;
         if (starts.Length < n + 1) starts = new int[Math.Max(n + 1, 2 * starts.Length)];
         Array.Clear(starts, 0, n + 1);
         foreach (var (t, _) in found) starts[t.triggerRank + 1]++;
