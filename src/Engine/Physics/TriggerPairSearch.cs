@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.LinearMath;
 
 namespace Gravewarden.Engine;
@@ -11,7 +12,11 @@ namespace Gravewarden.Engine;
 /// </summary>
 internal sealed class TriggerPairSearch
 {
-    readonly record struct Entry(ColliderShape Shape, JBoundingBox Box);
+    struct Entry(ColliderShape shape, JBoundingBox box)
+    {
+        public readonly ColliderShape Shape = shape;
+        public readonly JBoundingBox Box = box;
+    }
 
     readonly List<Entry> triggers = new(), others = new();
     // Numbers every pass of every search, so that no two passes mark a shape alike.
@@ -35,24 +40,26 @@ internal sealed class TriggerPairSearch
         SortByStart(triggers);
         SortByStart(others);
 
-        for (int i = 0, first = 0; i < triggers.Count; i++)
+        var tr = CollectionsMarshal.AsSpan(triggers);
+        var ot = CollectionsMarshal.AsSpan(others);
+        for (int i = 0, first = 0; i < tr.Length; i++)
         {
-            var t = triggers[i].Box;
+            ref readonly var t = ref tr[i].Box;
             // Other shapes beginning where this trigger begins, or inside it.
-            while (first < others.Count && others[first].Box.Min.X < t.Min.X) first++;
-            for (int k = first; k < others.Count && others[k].Box.Min.X <= t.Max.X; k++)
-                if (MeetAcross(t, others[k].Box)) found.Add((triggers[i].Shape, others[k].Shape));
+            while (first < ot.Length && ot[first].Box.Min.X < t.Min.X) first++;
+            for (int k = first; k < ot.Length && ot[k].Box.Min.X <= t.Max.X; k++)
+                if (MeetAcross(t, ot[k].Box)) found.Add((tr[i].Shape, ot[k].Shape));
             // Triggers beginning inside this one.
-            for (int k = i + 1; k < triggers.Count && triggers[k].Box.Min.X <= t.Max.X; k++)
-                if (MeetAcross(t, triggers[k].Box)) found.Add((triggers[i].Shape, triggers[k].Shape));
+            for (int k = i + 1; k < tr.Length && tr[k].Box.Min.X <= t.Max.X; k++)
+                if (MeetAcross(t, tr[k].Box)) found.Add((tr[i].Shape, tr[k].Shape));
         }
-        for (int i = 0, first = 0; i < others.Count; i++)
+        for (int i = 0, first = 0; i < ot.Length; i++)
         {
-            var o = others[i].Box;
+            ref readonly var o = ref ot[i].Box;
             // Triggers beginning inside this shape, after it begins (a tie was met from the trigger).
-            while (first < triggers.Count && triggers[first].Box.Min.X <= o.Min.X) first++;
-            for (int k = first; k < triggers.Count && triggers[k].Box.Min.X <= o.Max.X; k++)
-                if (MeetAcross(o, triggers[k].Box)) found.Add((triggers[k].Shape, others[i].Shape));
+            while (first < tr.Length && tr[first].Box.Min.X <= o.Min.X) first++;
+            for (int k = first; k < tr.Length && tr[k].Box.Min.X <= o.Max.X; k++)
+                if (MeetAcross(o, tr[k].Box)) found.Add((tr[k].Shape, ot[i].Shape));
         }
     }
 
@@ -72,13 +79,14 @@ internal sealed class TriggerPairSearch
     }
 
     /// <summary>Insertion sort by the boxes' lowest x: nearly linear on last step's order.</summary>
-    static void SortByStart(List<Entry> entries)
+    static void SortByStart(List<Entry> list)
     {
-        for (int i = 1; i < entries.Count; i++)
+        var entries = CollectionsMarshal.AsSpan(list);
+        for (int i = 1; i < entries.Length; i++)
         {
+            if (entries[i - 1].Box.Min.X <= entries[i].Box.Min.X) continue;
             var e = entries[i];
             int j = i - 1;
-            if (entries[j].Box.Min.X <= e.Box.Min.X) continue;
             for (; j >= 0 && entries[j].Box.Min.X > e.Box.Min.X; j--) entries[j + 1] = entries[j];
             entries[j + 1] = e;
         }
