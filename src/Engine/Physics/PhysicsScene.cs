@@ -188,8 +188,8 @@ internal sealed class PhysicsScene : IDisposable
     {
         if (world.HierarchyVersion != syncedHierarchy)
         {
-            // Something was re-parented: a collider may have moved under or out from under a body.
-            foreach (var c in colliders)
+            // Something was re-parented: a collider in what moved may have gone under or out from under a body.
+            foreach (var c in moved)
                 if (!ReferenceEquals(FindHost(c), c.hostBody)) QueueAttach(c);
         }
         if (pendingAttach.Count > 0)
