@@ -81,7 +81,8 @@ internal sealed class TriggerTracker
         foreach (var c in scene.Colliders)
             if (c.isTrigger && c.shape is not null) c.triggerRank = triggerCount++;
         boxPairs.Clear();
-        search.Find(scene.Colliders, boxPairs);
+        // Without a trigger there is no pair to look for, however many other shapes there are.
+        if (triggerCount > 0) search.Find(scene.Colliders, boxPairs);
         var layers = scene.Layers;
         found.Clear();
         foreach (var (sa, sb) in boxPairs)
