@@ -30,20 +30,30 @@ public sealed class Transform : Component, IEnumerable<Transform>
     // children's matrices) is still good while this has not moved.
     internal int poseStamp;
 
-    // Registered colliders and rigid bodies on this object, and in its whole subtree: the physics
-    // scene hears when they move, and a move walks down only towards them.
-    int ownPhysicsParts, physicsPartsBelow;
+    // Registered colliders and rigid bodies on this object, and their count in its whole subtree:
+    // the physics scene hears when they move, and a move walks down only towards them.
+    List<Component>? physicsParts;
+    int physicsPartsBelow;
 
-    internal int physicsParts
+    /// <summary>The registered colliders and rigid bodies on this object, or null if it never had any.</summary>
+    internal List<Component>? PhysicsParts => physicsParts;
+
+    internal void AddPhysicsPart(Component part)
     {
-        get => ownPhysicsParts;
-        set
-        {
-            int change = value - ownPhysicsParts;
-            ownPhysicsParts = value;
-            for (var t = this; t is not null; t = t.parentTransform) t.physicsPartsBelow += change;
-        }
+        (physicsParts ??= new()).Add(part);
+        for (var t = this; t is not null; t = t.parentTransform) t.physicsPartsBelow++;
     }
+
+    internal void RemovePhysicsPart(Component part)
+    {
+        if (physicsParts is null || !physicsParts.Remove(part)) return;
+        for (var t = this; t is not null; t = t.parentTransform) t.physicsPartsBelow--;
+    }
+
+    internal int PhysicsPartsBelow => physicsPartsBelow;
+
+    // Set while the physics writes back where a body went whose subtree holds only its own parts.
+    bool physicsWriting;
 
     internal Transform() { }
 
@@ -102,6 +112,14 @@ public sealed class Transform : Component, IEnumerable<Transform>
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
     public void SetPositionAndRotation(Vector3 pos, Quaternion rot) { position = pos; rotation = rot; }
+
+    /// <summary>Sets the pose as <see cref="SetPositionAndRotation"/> does without telling the physics, which is where this pose comes from.</summary>
+    internal void SetPoseFromPhysics(Vector3 pos, Quaternion rot)
+    {
+        physicsWriting = true;
+        SetPositionAndRotation(pos, rot);
+        physicsWriting = false;
+    }
 
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
@@ -213,13 +231,13 @@ public sealed class Transform : Component, IEnumerable<Transform>
     {
         World.TransformVersion++;
         localChanged = true;
-        if (physicsPartsBelow > 0) TellPhysics();
+        if (physicsPartsBelow > 0 && !physicsWriting) TellPhysics();
     }
 
     // The colliders and bodies in the moved subtree follow it at the next sync.
     void TellPhysics()
     {
-        if (ownPhysicsParts > 0) World.Physics.TransformMoved(this);
+        if (physicsParts is { Count: > 0 }) World.Physics.TransformMoved(this);
         var list = children;
         for (int i = 0; i < list.Count; i++)
             if (list[i].physicsPartsBelow > 0) list[i].TellPhysics();

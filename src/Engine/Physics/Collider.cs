@@ -40,6 +40,10 @@ public abstract class Collider : Behaviour
     // Where this trigger came among the triggers at the last step.
     internal int triggerRank;
     Matrix4x4 syncedMatrix;
+    // What the shape was last measured from, so that a step can tell cheaply whether a field changed.
+    Vector3 measuredScale, measuredSize, measuredCenter;
+    Quaternion measuredAxis;
+    bool measuredTrigger;
 
     internal bool IsRegistered => physicsId != 0;
 
@@ -51,6 +55,10 @@ public abstract class Collider : Behaviour
         syncedMatrix = m;
         return true;
     }
+
+    /// <summary>Whether a field the shape is made from changed since <see cref="GeometryIn"/> last measured it (the transforms are watched apart).</summary>
+    internal bool FieldsChanged() =>
+        isTrigger != measuredTrigger || !center.Equals(measuredCenter) || !MeasureSize(measuredScale).Equals(measuredSize) || !AxisRotation.Equals(measuredAxis);
 
     /// <summary>The primitive's size for an absolute scale, in the form <see cref="CreatePrimitive"/> takes.</summary>
     internal abstract Vector3 MeasureSize(Vector3 scale);
@@ -75,7 +83,11 @@ public abstract class Collider : Behaviour
     {
         var t = transform;
         var scale = t.lossyScale;
-        var size = MeasureSize(Vector3.Abs(scale));
+        measuredScale = Vector3.Abs(scale);
+        var size = measuredSize = MeasureSize(measuredScale);
+        measuredCenter = center;
+        measuredAxis = AxisRotation;
+        measuredTrigger = isTrigger;
         if (ReferenceEquals(t, host))
             return new ShapeGeometry(size, center * scale, AxisRotation, isTrigger);
 

@@ -1,3 +1,4 @@
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -7,8 +8,10 @@ namespace Gravewarden.Engine;
 /// The Jitter shape of one collider: its primitive placed in the frame of the body that carries it,
 /// tagged with the collider so query results and contact filters find their way back.
 /// </summary>
-internal sealed class ColliderShape : TransformedShape
+internal sealed class ColliderShape : TransformedShape, IDynamicTreeProxy
 {
+    JBoundingBox treeBox;
+
     public ColliderShape(Collider owner, RigidBodyShape primitive, JVector offset, JMatrix rotation, bool trigger, bool standalone)
         : base(primitive, offset, rotation)
     {
@@ -35,4 +38,31 @@ internal sealed class ColliderShape : TransformedShape
 
     /// <summary>On the collider's own static body, which never becomes anything but static.</summary>
     public bool IsStandalone { get; }
+
+    /// <summary>
+    /// Room the tree's box leaves around the shape on every side, for a standalone collider that
+    /// code moves about (a walking controller): moves that stay inside it need no refit of the tree.
+    /// Zero keeps the box tight, as for a wall.
+    /// </summary>
+    public float Slack { get; set; }
+
+    /// <summary>The last pass of the trigger search that listed this shape.</summary>
+    public long SearchPass { get; set; }
+
+    // Jitter's tree reads a proxy's box through the interface only; everything else (contacts,
+    // queries' exact tests) sees the shape's own tight box.
+    JBoundingBox IDynamicTreeProxy.WorldBoundingBox
+    {
+        get
+        {
+            var exact = WorldBoundingBox;
+            if (Slack == 0) return exact;
+            if (!JBoundingBox.Contains(treeBox, exact))
+            {
+                var room = new JVector(Slack);
+                treeBox = new JBoundingBox(exact.Min - room, exact.Max + room);
+            }
+            return treeBox;
+        }
+    }
 }

@@ -80,7 +80,7 @@ internal sealed class PhysicsScene : IDisposable
         Require();
         c.physicsId = ++nextId;
         colliders.Add(c);
-        c.transform.physicsParts++;
+        c.transform.AddPhysicsPart(c);
         QueueAttach(c);
     }
 
@@ -89,7 +89,7 @@ internal sealed class PhysicsScene : IDisposable
         if (!c.IsRegistered) return;
         Detach(c);
         colliders.Remove(c);
-        c.transform.physicsParts--;
+        c.transform.RemovePhysicsPart(c);
         if (c.attachPending) { pendingAttach.Remove(c); c.attachPending = false; }
         if (c.movePending) { moved.Remove(c); c.movePending = false; }
         Triggers.Forget(c);
@@ -101,7 +101,7 @@ internal sealed class PhysicsScene : IDisposable
         if (rb.body is not null) return;
         rb.CreateBody(Require());
         rb.physicsOrder = ++nextId;
-        rb.transform.physicsParts++;
+        rb.transform.AddPhysicsPart(rb);
         bodies.Add(rb);
         QueueBodySync(rb);
         // Colliders below that stood alone (or joined a body further up) now move with this one.
@@ -123,7 +123,7 @@ internal sealed class PhysicsScene : IDisposable
         jitter!.Remove(rb.body);
         rb.body = null;
         bodies.Remove(rb);
-        rb.transform.physicsParts--;
+        rb.transform.RemovePhysicsPart(rb);
         if (rb.syncPending) { movedBodies.Remove(rb); rb.syncPending = false; }
     }
 
@@ -140,8 +140,10 @@ internal sealed class PhysicsScene : IDisposable
     /// </summary>
     internal void TransformMoved(Transform t)
     {
-        foreach (var comp in t.gameObject.components)
+        var parts = t.PhysicsParts!;
+        for (int i = 0; i < parts.Count; i++)
         {
+            var comp = parts[i];
             if (comp is Collider { IsRegistered: true, movePending: false } c)
             {
                 c.movePending = true;
@@ -180,13 +182,14 @@ internal sealed class PhysicsScene : IDisposable
     /// <summary>
     /// Follows moved transforms and attaches new colliders. A full sync (before each step) also
     /// rebuilds every shape whose collider fields changed; between steps only moved objects are looked at.
+    /// Transforms tell when they move (<see cref="TransformMoved"/>), so only those are measured again.
     /// </summary>
     void Sync(bool full)
     {
         if (world.HierarchyVersion != syncedHierarchy)
         {
-            // Something was re-parented: a collider may have moved under or out from under a body.
-            foreach (var c in colliders)
+            // Something was re-parented: a collider in what moved may have gone under or out from under a body.
+            foreach (var c in moved)
                 if (!ReferenceEquals(FindHost(c), c.hostBody)) QueueAttach(c);
         }
         if (pendingAttach.Count > 0)
@@ -199,17 +202,20 @@ internal sealed class PhysicsScene : IDisposable
             }
             pendingAttach.Clear();
         }
+        foreach (var c in moved)
+            if (c.hostBody is { body: not null } host) QueueBodySync(host);
         if (full)
         {
-            foreach (var rb in bodies) rb.SyncFromTransform(full);
+            // What moved is re-measured whole; the rest only when its own fields changed.
+            foreach (var rb in bodies)
+                if (rb.syncPending) rb.SyncFromTransform(full);
+                else rb.SyncChangedShapes();
             foreach (var c in colliders)
-                if (c.ownBody is not null && c.NeedsSync(full)) SyncStatic(c);
+                if (c.ownBody is not null && (c.movePending ? c.NeedsSync(full) : c.FieldsChanged())) SyncStatic(c);
         }
         else
         {
             // Only what moved, in registration order, as a pass over all of them would go.
-            foreach (var c in moved)
-                if (c.hostBody is { body: not null } host) QueueBodySync(host);
             movedBodies.Sort(BodiesByRegistration);
             foreach (var rb in movedBodies) rb.SyncFromTransform(full);
             moved.Sort(ByRegistration);
@@ -303,11 +309,43 @@ internal sealed class PhysicsScene : IDisposable
             PhysicsInput.Reject(c, "pose", $"{c.ownPosition} {c.ownRotation}");
             return;
         }
-        // Each assignment refits the body in Jitter's tree: a controller walking on leaves its orientation be.
         var body = c.ownBody!;
-        if (!((Vector3)body.Position).Equals(c.ownPosition)) body.Position = c.ownPosition;
         var q = body.Orientation;
-        if (q.X != c.ownRotation.X || q.Y != c.ownRotation.Y || q.Z != c.ownRotation.Z || q.W != c.ownRotation.W) body.Orientation = c.ownRotation;
+        bool turned = q.X != c.ownRotation.X || q.Y != c.ownRotation.Y || q.Z != c.ownRotation.Z || q.W != c.ownRotation.W;
+        bool moved = !((Vector3)body.Position).Equals(c.ownPosition);
+        if (!moved && !turned) return;
+        if (c.shape is not null) Glide(body, c.shape, c.ownPosition, c.ownRotation);
+        else
+        {
+            if (moved) body.Position = c.ownPosition;
+            if (turned) body.Orientation = c.ownRotation;
+        }
+    }
+
+    // Room left around a moving standalone collider in Jitter's tree: a walker crosses it in a few frames.
+    const float MovingSlack = 0.25f;
+
+    /// <summary>
+    /// Moves a static body as setting its pose would (contacts dropped, what rests on it woken),
+    /// but refits Jitter's tree only once the shape leaves the roomy box it was last filed under:
+    /// the crowd moves hundreds of controllers a frame, by a few centimetres each.
+    /// </summary>
+    static void Glide(RigidBody body, ColliderShape shape, Vector3 position, Quaternion rotation)
+    {
+        ref var data = ref body.Data;
+        data.Position = position;
+        data.Orientation = rotation;
+        shape.Slack = MovingSlack;
+        shape.UpdateWorldBoundingBox();
+        // A static body has contacts but no connections: the contacts say what rests on it.
+        foreach (var contact in body.Contacts)
+        {
+            var other = ReferenceEquals(contact.Body1, body) ? contact.Body2 : contact.Body1;
+            if (other.MotionType != MotionType.Static) other.SetActivationState(true);
+        }
+        body.ClearContactCache();
+        var tree = body.World.DynamicTree;
+        if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
     }
 
     /// <summary>Bodies resting on something that goes away must wake up and fall.</summary>

@@ -192,6 +192,19 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>Rebuilds, for a body whose transforms stayed put, the shapes whose collider fields changed.</summary>
+    internal void SyncChangedShapes()
+    {
+        foreach (var c in colliders)
+        {
+            if (!c.FieldsChanged()) continue;
+            var g = c.GeometryIn(transform);
+            if (g == c.built) continue;
+            ShapeBuilder.Rebuild(c, body!, g);
+            massDirty = true;
+        }
+    }
+
     void PlaceBody()
     {
         if (!PhysicsInput.IsFinite(syncedPosition) || !PhysicsInput.IsFinite(syncedRotation))
@@ -248,7 +261,9 @@ public sealed class Rigidbody : Behaviour
         }
         else if (!awakeBeforeStep && !b.IsActive) return;
         var t = transform;
-        t.SetPositionAndRotation(b.Position, b.Orientation);
+        // With nothing below but this body's own shapes, all of it already stands where the step put it.
+        if (t.PhysicsPartsBelow == colliders.Count + 1) t.SetPoseFromPhysics(b.Position, b.Orientation);
+        else t.SetPositionAndRotation(b.Position, b.Orientation);
         syncedPosition = t.position;
         syncedRotation = t.rotation;
     }

@@ -1,68 +1,98 @@
-using Jitter2.Collision;
+using System.Runtime.InteropServices;
+using Jitter2.LinearMath;
 
 namespace Gravewarden.Engine;
 
 /// <summary>
-/// Every pair of shapes in Jitter's tree whose boxes meet and of which at least one is a trigger,
-/// found in one walk of the tree against itself. Only subtrees holding a trigger are entered, and
-/// the levels shared by triggers lying near one another are walked once, where a query per
-/// trigger walked them again for each (loot lies about in numbers).
+/// Every pair of collider shapes whose boxes meet and of which at least one is a trigger, by a
+/// sweep along x. The triggers and the other shapes are each kept sorted by where their boxes
+/// begin; a step moves things only a little, so sorting them again costs next to nothing, and each
+/// pair is met once, where the box that begins later begins inside the other. The shapes' own boxes
+/// are swept, not Jitter's tree boxes, which are grown for motion and would only add pairs to reject.
 /// </summary>
 internal sealed class TriggerPairSearch
 {
-    int[] marks = Array.Empty<int>();
-    int stamp;
-    (int A, int B)[] stack = new (int, int)[256];
-    int top;
-
-    /// <summary>Adds to <paramref name="found"/> each pair of leaves whose tree boxes overlap with a shape of <paramref name="triggers"/> among them, once.</summary>
-    public void Find(DynamicTree tree, List<ColliderShape> triggers, List<(IDynamicTreeProxy, IDynamicTreeProxy)> found)
+    struct Entry(ColliderShape shape, JBoundingBox box)
     {
-        int root = tree.Root;
-        if (root == DynamicTree.NullNode || triggers.Count == 0) return;
-        var nodes = tree.Nodes;
-        if (marks.Length < nodes.Length) { marks = new int[Math.Max(nodes.Length, 2 * marks.Length)]; stamp = 0; }
-        if (++stamp == int.MaxValue) { Array.Clear(marks); stamp = 1; }
-        // A node is marked when a trigger lies under it.
-        foreach (IDynamicTreeProxy s in triggers)
-            for (int i = s.NodePtr; i != DynamicTree.NullNode && marks[i] != stamp; i = nodes[i].Parent) marks[i] = stamp;
+        public readonly ColliderShape Shape = shape;
+        public readonly JBoundingBox Box = box;
+    }
 
-        top = 0;
-        Push(root, root);
-        while (top > 0)
+    readonly List<Entry> triggers = new(), others = new();
+    // Numbers every pass of every search, so that no two passes mark a shape alike.
+    static long passes;
+    long pass;
+
+    /// <summary>Adds to <paramref name="found"/> each pair of shapes of <paramref name="colliders"/> whose boxes meet, with a trigger among them, once.</summary>
+    public void Find(IReadOnlyList<Collider> colliders, List<(ColliderShape, ColliderShape)> found)
+    {
+        pass = Interlocked.Increment(ref passes);
+        // Last pass's order is kept for the shapes still in use; new ones join at the end.
+        Keep(triggers, true);
+        Keep(others, false);
+        foreach (var c in colliders)
         {
-            var (a, b) = stack[--top];
-            ref readonly var na = ref nodes[a];
-            if (a == b)
-            {
-                // Pairs within one subtree: within each child, and across the two.
-                if (marks[a] != stamp || na.IsLeaf) continue;
-                Push(na.Left, na.Left);
-                Push(na.Right, na.Right);
-                Push(na.Left, na.Right);
-                continue;
-            }
-            if (marks[a] != stamp && marks[b] != stamp) continue;
-            ref readonly var nb = ref nodes[b];
-            if (TreeBox.Disjoint(na.ExpandedBox, nb.ExpandedBox)) continue;
-            bool leafA = na.IsLeaf, leafB = nb.IsLeaf;
-            if (leafA && leafB) found.Add((na.Proxy!, nb.Proxy!));
-            else if (leafB || (!leafA && na.LeafCount >= nb.LeafCount))
-            {
-                Push(na.Left, b);
-                Push(na.Right, b);
-            }
-            else
-            {
-                Push(a, nb.Left);
-                Push(a, nb.Right);
-            }
+            var s = c.shape;
+            if (s is null || s.SearchPass == pass) continue;
+            s.SearchPass = pass;
+            (c.isTrigger ? triggers : others).Add(new Entry(s, s.WorldBoundingBox));
+        }
+        SortByStart(triggers);
+        SortByStart(others);
+
+        var tr = CollectionsMarshal.AsSpan(triggers);
+        var ot = CollectionsMarshal.AsSpan(others);
+        for (int i = 0, first = 0; i < tr.Length; i++)
+        {
+            ref readonly var t = ref tr[i].Box;
+            // Other shapes beginning where this trigger begins, or inside it.
+            while (first < ot.Length && ot[first].Box.Min.X < t.Min.X) first++;
+            for (int k = first; k < ot.Length && ot[k].Box.Min.X <= t.Max.X; k++)
+                if (MeetAcross(t, ot[k].Box)) found.Add((tr[i].Shape, ot[k].Shape));
+            // Triggers beginning inside this one.
+            for (int k = i + 1; k < tr.Length && tr[k].Box.Min.X <= t.Max.X; k++)
+                if (MeetAcross(t, tr[k].Box)) found.Add((tr[i].Shape, tr[k].Shape));
+        }
+        for (int i = 0, first = 0; i < ot.Length; i++)
+        {
+            ref readonly var o = ref ot[i].Box;
+            // Triggers beginning inside this shape, after it begins (a tie was met from the trigger).
+            while (first < tr.Length && tr[first].Box.Min.X <= o.Min.X) first++;
+            for (int k = first; k < tr.Length && tr[k].Box.Min.X <= o.Max.X; k++)
+                if (MeetAcross(o, tr[k].Box)) found.Add((tr[k].Shape, ot[i].Shape));
         }
     }
 
-    void Push(int a, int b)
+    /// <summary>Drops the shapes no longer in use (rebuilt, their collider gone or its trigger flag flipped) and takes the others' boxes afresh.</summary>
+    void Keep(List<Entry> entries, bool trigger)
     {
-        if (top == stack.Length) Array.Resize(ref stack, stack.Length * 2);
-        stack[top++] = (a, b);
+        int n = 0;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var s = entries[i].Shape;
+            var c = s.Owner;
+            if (!ReferenceEquals(c.shape, s) || !c.IsRegistered || c.isTrigger != trigger) continue;
+            s.SearchPass = pass;
+            entries[n++] = new Entry(s, s.WorldBoundingBox);
+        }
+        entries.RemoveRange(n, entries.Count - n);
     }
+
+    /// <summary>Insertion sort by the boxes' lowest x: nearly linear on last step's order.</summary>
+    static void SortByStart(List<Entry> list)
+    {
+        var entries = CollectionsMarshal.AsSpan(list);
+        for (int i = 1; i < entries.Length; i++)
+        {
+            if (entries[i - 1].Box.Min.X <= entries[i].Box.Min.X) continue;
+            var e = entries[i];
+            int j = i - 1;
+            for (; j >= 0 && entries[j].Box.Min.X > e.Box.Min.X; j--) entries[j + 1] = entries[j];
+            entries[j + 1] = e;
+        }
+    }
+
+    /// <summary>Whether two boxes already known to meet along x meet along y and z as well (touching counts).</summary>
+    static bool MeetAcross(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
 }

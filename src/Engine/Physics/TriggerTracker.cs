@@ -6,7 +6,7 @@ namespace Gravewarden.Engine;
 
 /// <summary>
 /// Finds, after each step, every overlapping pair in which at least one collider is a trigger, by
-/// pairing the triggers' boxes with the others' in Jitter's tree and testing the shapes exactly:
+/// pairing the triggers' boxes with the others' (<see cref="TriggerPairSearch"/>) and testing the shapes exactly:
 /// static, sleeping, kinematic and controller overlaps count alike. Comparing with the previous
 /// step gives enter, stay and exit, sent to the behaviours of both objects. A collider that leaves
 /// the physics gives its partners an exit at the next step. A pair whose shapes needed the generic
@@ -16,12 +16,13 @@ internal sealed class TriggerTracker
 {
     readonly PhysicsScene scene;
     readonly TriggerPairSearch search = new();
-    readonly List<ColliderShape> triggerShapes = new();
-    readonly List<(IDynamicTreeProxy, IDynamicTreeProxy)> leafPairs = new();
+    int triggerCount;
+    readonly List<(ColliderShape, ColliderShape)> boxPairs = new();
     readonly List<(Collider trigger, Collider other)> found = new();
     int[] starts = new int[16];
     List<(Collider trigger, Collider other)> previous = new(), current = new();
-    HashSet<(long, long)> previousKeys = new(), currentKeys = new();
+    // Whether each pair of the last step is still found, and whether each pair found now was found then.
+    bool[] goesOn = new bool[16], wentOn = new bool[16];
     readonly List<(Collider trigger, Collider other)> lostPairs = new();
     readonly List<(Collider a, Collider b, Action<Behaviour, Collider> kind)> events = new();
 
@@ -41,7 +42,6 @@ internal sealed class TriggerTracker
         {
             var (t, o) = previous[i];
             if (!ReferenceEquals(t, c) && !ReferenceEquals(o, c)) continue;
-            previousKeys.Remove(Key(t, o));
             lostPairs.Add(previous[i]);
             previous.RemoveAt(i);
         }
@@ -50,18 +50,17 @@ internal sealed class TriggerTracker
     public void Update()
     {
         FindOverlaps();
+        Match();
         events.Clear();
         foreach (var (t, o) in lostPairs) events.Add((t, o, PhysicsMessages.TriggerExit));
         lostPairs.Clear();
-        foreach (var (t, o) in previous)
-            if (!currentKeys.Contains(Key(t, o))) events.Add((t, o, PhysicsMessages.TriggerExit));
-        foreach (var (t, o) in current)
-            events.Add((t, o, previousKeys.Contains(Key(t, o)) ? PhysicsMessages.TriggerStay : PhysicsMessages.TriggerEnter));
+        for (int i = 0; i < previous.Count; i++)
+            if (!goesOn[i]) events.Add((previous[i].trigger, previous[i].other, PhysicsMessages.TriggerExit));
+        for (int i = 0; i < current.Count; i++)
+            events.Add((current[i].trigger, current[i].other, wentOn[i] ? PhysicsMessages.TriggerStay : PhysicsMessages.TriggerEnter));
 
         (previous, current) = (current, previous);
-        (previousKeys, currentKeys) = (currentKeys, previousKeys);
         current.Clear();
-        currentKeys.Clear();
         // Only pairs still near each other carry their answer on to the next step.
         (testedBefore, tested) = (tested, testedBefore);
         tested.Clear();
@@ -78,20 +77,16 @@ internal sealed class TriggerTracker
 
     void FindOverlaps()
     {
-        triggerShapes.Clear();
+        triggerCount = 0;
         foreach (var c in scene.Colliders)
-        {
-            if (!c.isTrigger || c.shape is null) continue;
-            c.triggerRank = triggerShapes.Count;
-            triggerShapes.Add(c.shape);
-        }
-        leafPairs.Clear();
-        search.Find(scene.Jitter!.DynamicTree, triggerShapes, leafPairs);
+            if (c.isTrigger && c.shape is not null) c.triggerRank = triggerCount++;
+        boxPairs.Clear();
+        // Without a trigger there is no pair to look for, however many other shapes there are.
+        if (triggerCount > 0) search.Find(scene.Colliders, boxPairs);
         var layers = scene.Layers;
         found.Clear();
-        foreach (var (pa, pb) in leafPairs)
+        foreach (var (sa, sb) in boxPairs)
         {
-            if (pa is not ColliderShape sa || pb is not ColliderShape sb) continue;
             Collider a = sa.Owner, b = sb.Owner;
             // A pair of triggers counts as seen from the older one.
             bool aTriggers = a.isTrigger && (!b.isTrigger || a.physicsId < b.physicsId);
@@ -99,10 +94,48 @@ internal sealed class TriggerTracker
             var (ts, os) = aTriggers ? (sa, sb) : (sb, sa);
             if (SameBody(trigger, other)) continue;
             if (!layers.Collide(trigger.gameObject.layer, other.gameObject.layer)) continue;
-            if (JBoundingBox.Disjoint(ts.WorldBoundingBox, os.WorldBoundingBox)) continue;
             if (Overlap(ts, os)) found.Add((trigger, other));
         }
         InRegistrationOrder();
+    }
+
+    /// <summary>
+    /// Pairs both steps found, by walking the two lists side by side: both run by trigger, then
+    /// partner, in registration order. A pair of triggers whose older one changed is seen from the
+    /// other side now, and is looked up the other way round.
+    /// </summary>
+    void Match()
+    {
+        if (goesOn.Length < previous.Count) goesOn = new bool[Math.Max(previous.Count, 2 * goesOn.Length)];
+        if (wentOn.Length < current.Count) wentOn = new bool[Math.Max(current.Count, 2 * wentOn.Length)];
+        var before = CollectionsMarshal.AsSpan(previous);
+        var now = CollectionsMarshal.AsSpan(current);
+        int i = 0, j = 0;
+        while (i < before.Length || j < now.Length)
+        {
+            int order = i == before.Length ? 1 : j == now.Length ? -1 : Compare(before[i], now[j]);
+            if (order == 0) goesOn[i++] = wentOn[j++] = true;
+            else if (order < 0) { goesOn[i] = Holds(now, (before[i].other, before[i].trigger)); i++; }
+            else { wentOn[j] = Holds(before, (now[j].other, now[j].trigger)); j++; }
+        }
+    }
+
+    static int Compare((Collider trigger, Collider other) x, (Collider trigger, Collider other) y)
+    {
+        int byTrigger = x.trigger.physicsId.CompareTo(y.trigger.physicsId);
+        return byTrigger != 0 ? byTrigger : x.other.physicsId.CompareTo(y.other.physicsId);
+    }
+
+    static bool Holds(ReadOnlySpan<(Collider trigger, Collider other)> pairs, (Collider trigger, Collider other) pair)
+    {
+        int lo = 0, hi = pairs.Length - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >>> 1, order = Compare(pairs[mid], pair);
+            if (order == 0) return true;
+            if (order < 0) lo = mid + 1; else hi = mid - 1;
+        }
+        return false;
     }
 
     /// <summary>
@@ -111,7 +144,7 @@ internal sealed class TriggerTracker
     /// </summary>
     void InRegistrationOrder()
     {
-        int n = triggerShapes.Count;
+        int n = triggerCount;
         if (starts.Length < n + 1) starts = new int[Math.Max(n + 1, 2 * starts.Length)];
         Array.Clear(starts, 0, n + 1);
         foreach (var (t, _) in found) starts[t.triggerRank + 1]++;
@@ -121,7 +154,6 @@ internal sealed class TriggerTracker
         // Each trigger's pairs now end where the next trigger's begin.
         for (int i = 0, begin = 0; i < n; begin = starts[i++])
             if (starts[i] - begin > 1) CollectionsMarshal.AsSpan(current).Slice(begin, starts[i] - begin).Sort(ByPartner);
-        foreach (var (t, o) in current) currentKeys.Add(Key(t, o));
     }
 
     // A comparison made once: sorting a span with an IComparer makes a delegate of it on every call.

@@ -171,19 +171,30 @@ public class RigidbodyTests
         Assert.InRange(MathX.Angle(root.transform.rotation, Quaternion.Identity), 0, 1f);
     }
 
-    [Fact]
-    public void A_collider_re_parented_under_a_body_joins_it_and_leaves_it_when_taken_out()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_re_parented_under_a_body_joins_it_and_leaves_it_when_taken_out(bool throughItsHolder)
     {
         using var world = TestWorld.Create();
         var body = Floating(world);
         var rock = Build.Box(new Vector3(0, 0, 3), Vector3.One, "rock");
+        var moving = rock.transform;
+        if (throughItsHolder)
+        {
+            // The rock sits two levels down in what is re-parented.
+            var holder = new GameObject("holder");
+            new GameObject("arm", holder.transform);
+            rock.transform.SetParent(holder.transform.GetChild(0));
+            moving = holder.transform;
+        }
         Assert.Null(rock.attachedRigidbody);
-        rock.transform.SetParent(body.transform);
+        moving.SetParent(body.transform);
         Assert.Same(body, rock.attachedRigidbody);
         body.velocity = new Vector3(1, 0, 0);
         world.Run(50, Step);
         Assert.InRange(rock.transform.position.X, 0.99f, 1.01f); // carried along
-        rock.transform.SetParent(null);
+        moving.SetParent(null);
         Assert.Null(rock.attachedRigidbody);
         world.Run(50, Step);
         Assert.InRange(rock.transform.position.X, 0.99f, 1.01f);

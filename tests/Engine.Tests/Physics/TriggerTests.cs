@@ -50,6 +50,23 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_pair_of_triggers_goes_on_staying_when_the_older_stops_being_one()
+    {
+        using var world = TestWorld.Create();
+        var zone = Zone();
+        var orb = Build.Trigger<SphereCollider>(Vector3.Zero, "orb");
+        var (zoneLog, orbLog) = Logs(zone, orb);
+        world.Run(2, Step);
+        zone.isTrigger = false; // the pair is now the orb's, not the zone's
+        world.Run(2, Step);
+        orb.isTrigger = false;
+        world.Run(2, Step);
+        var expected = new[] { "Enter ", "Stay ", "Stay ", "Stay ", "Exit " };
+        Assert.Equal(expected.Select(e => e + "orb"), zoneLog.calls);
+        Assert.Equal(expected.Select(e => e + "zone"), orbLog.calls);
+    }
+
+    [Fact]
     public void A_kinematic_body_and_a_controller_trigger_like_anything_else()
     {
         using var world = TestWorld.Create();

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Gravewarden.Engine;
+using Jitter2.LinearMath;
+
+namespace Gravewarden.Engine.Tests.Physics;
+
+/// <summary>The sweep's pairs against every pair of boxes tried one against another, as the scene changes.</summary>
+public class TriggerPairSearchTests
+{
+    static HashSet<(long, long)> Key(IEnumerable<(ColliderShape, ColliderShape)> pairs) =>
+        pairs.Select(p => p.Item1.Owner.physicsId < p.Item2.Owner.physicsId ? (p.Item1.Owner.physicsId, p.Item2.Owner.physicsId) : (p.Item2.Owner.physicsId, p.Item1.Owner.physicsId)).ToHashSet();
+
+    static List<(ColliderShape, ColliderShape)> Expected(IReadOnlyList<Collider> all)
+    {
+        var pairs = new List<(ColliderShape, ColliderShape)>();
+        for (int i = 0; i < all.Count; i++)
+            for (int j = i + 1; j < all.Count; j++)
+            {
+                var (a, b) = (all[i], all[j]);
+                if ((a.isTrigger || b.isTrigger) && !JBoundingBox.Disjoint(a.shape!.WorldBoundingBox, b.shape!.WorldBoundingBox)) pairs.Add((a.shape!, b.shape!));
+            }
+        return pairs;
+    }
+
+    [Fact]
+    public void Every_pair_of_meeting_boxes_with_a_trigger_is_found_once_as_things_move_come_and_go()
+    {
+        using var world = TestWorld.Create();
+        var rng = new System.Random(3);
+        // Whole-unit boxes on a whole-unit grid: boxes that just touch, and boxes that begin at the same x, abound.
+        Vector3 OnGrid() => new(rng.Next(-6, 7), rng.Next(0, 3), rng.Next(-3, 4));
+        var boxes = new List<BoxCollider>();
+        for (int i = 0; i < 80; i++)
+        {
+            var box = Build.Box(OnGrid(), new Vector3(rng.Next(1, 3), 1, rng.Next(1, 3)), "b" + i);
+            box.isTrigger = rng.Next(3) == 0;
+            boxes.Add(box);
+        }
+        Build.Box(Vector3.Zero, new Vector3(40, 0.5f, 40), "floor").isTrigger = true;
+        var search = new TriggerPairSearch();
+        var scene = world.Physics;
+        for (int round = 0; round < 12; round++)
+        {
+            world.Tick(0.02f);
+            var found = new List<(ColliderShape, ColliderShape)>();
+            search.Find(scene.Colliders, found);
+            var expected = Expected(scene.Colliders);
+            Assert.Equal(expected.Count, found.Count);
+            Assert.Equal(Key(expected), Key(found));
+
+            foreach (var box in boxes.Where(b => b != null && rng.Next(4) == 0).ToList())
+            {
+                switch (rng.Next(4))
+                {
+                    case 0: box.transform.position = OnGrid(); break;
+                    case 1: box.isTrigger = !box.isTrigger; break;
+                    case 2: box.size = new Vector3(rng.Next(1, 4), 1, 1); break;
+                    default: Object.DestroyImmediate(box.gameObject); break;
+                }
+            }
+            for (int i = 0; i < 5; i++) boxes.Add(Build.Box(OnGrid(), Vector3.One, "new"));
+        }
+    }
+}
