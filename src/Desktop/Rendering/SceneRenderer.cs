@@ -20,12 +20,20 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
     readonly TextDrawer texts;
     readonly BillboardDrawer billboards;
     readonly List<Camera> order = new();
+    // Made once, and lists walked by index: a comparison or an enumerator made per frame is garbage.
+    readonly Comparison<Camera> byDepthThenCreation;
+    IReadOnlyList<Camera> created = [];
 
     public SceneRenderer(FontLibrary fonts, TextureCache textures)
     {
         meshPass = new MeshPass(textures);
         texts = new TextDrawer(fonts);
         billboards = new BillboardDrawer(textures);
+        byDepthThenCreation = (a, b) =>
+        {
+            int c = a.depth.CompareTo(b.depth);
+            return c != 0 ? c : IndexOf(created, a).CompareTo(IndexOf(created, b));
+        };
     }
 
     /// <summary>Mesh draw calls of the last frame (instanced groups count once).</summary>
@@ -36,20 +44,12 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         DrawCalls = 0;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         order.Clear();
-        order.AddRange(scene.Cameras);
-        order.Sort(ByDepthThenCreation(scene.Cameras));
+        created = scene.Cameras;
+        for (int i = 0; i < created.Count; i++) order.Add(created[i]);
+        order.Sort(byDepthThenCreation);
         if (order.Count == 0) Gl.Clear(Raylib_cs.Color.Black);
         foreach (var cam in order) DrawCamera(scene, cam, w, h);
         texts.EndFrame();
-    }
-
-    static Comparison<Camera> ByDepthThenCreation(IReadOnlyList<Camera> created)
-    {
-        return (a, b) =>
-        {
-            int c = a.depth.CompareTo(b.depth);
-            return c != 0 ? c : IndexOf(created, a).CompareTo(IndexOf(created, b));
-        };
     }
 
     static int IndexOf(IReadOnlyList<Camera> list, Camera c)
@@ -80,8 +80,10 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         int mask = cam.cullingMask;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        foreach (var t in scene.Texts)
+        var allTexts = scene.Texts;
+        for (int i = 0; i < allTexts.Count; i++)
         {
+            var t = allTexts[i];
             if ((mask & (1 << t.gameObject.layer)) == 0) continue;
             var r = t.GetComponent<MeshRenderer>();
             if (r is not null && !r.enabled) continue;
