@@ -9,8 +9,11 @@ namespace Gravewarden.Desktop.Rendering;
 /// <summary>
 /// Draws the engine's scene with raylib: for each enabled camera by depth, its clear, then the
 /// opaque meshes (see <see cref="MeshPass"/>), the sky behind them, the blended meshes, texts,
-/// particles and halos. The work is handed to the GL driver in a few flushes so a software
-/// rasteriser can fill pixels while the next pass is built. Needs a window (a GL context) to exist.
+/// particles and halos. The opaque pass is handed to the GL driver as soon as it is built, so a
+/// software rasteriser fills its pixels while the rest of the frame is built; the clear goes with
+/// it, and the rest with the GUI at the end of the frame. Each flush makes every rasteriser thread
+/// wake and meet the others: under load one late thread held the whole frame, so there are no more
+/// of them than that. Needs a window (a GL context) to exist.
 /// </summary>
 internal sealed class SceneRenderer : IRenderBackend, IDisposable
 {
@@ -64,7 +67,6 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         if (rect.width < 1 || rect.height < 1) return;
         var env = scene.Environment;
         Clear(cam, rect);
-        Gl.Flush();
 
         RaylibSpace.Begin3D(cam, rect);
         lights.Gather(scene.Lights, cam, env);
@@ -92,7 +94,6 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         billboards.Draw(scene.ParticleSystems, scene.Halos, cam);
         Rlgl.EnableDepthMask();
         RaylibSpace.End3D(w, h);
-        Gl.Flush();
     }
 
     void Clear(Camera cam, Rect rect)
