@@ -19,9 +19,18 @@ Process? xvfb = null;
 var display = Environment.GetEnvironmentVariable("DISPLAY");
 if (string.IsNullOrEmpty(display))
 {
-    display = ":" + (150 + Environment.ProcessId % 40);
-    xvfb = Process.Start(new ProcessStartInfo("Xvfb", $"{display} -screen 0 1280x720x24 -nolisten tcp") { UseShellExecute = false, RedirectStandardError = true });
-    Thread.Sleep(1000);
+    // Xvfb picks a free display itself and tells its number once it is ready.
+    xvfb = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true })!;
+    xvfb.ErrorDataReceived += (_, _) => { };
+    xvfb.BeginErrorReadLine();
+    var ready = xvfb.StandardOutput.ReadLineAsync();
+    if (!ready.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(ready.Result, out int number))
+    {
+        xvfb.Kill();
+        Console.Error.WriteLine("Xvfb did not start; install the xvfb package or set DISPLAY");
+        return 1;
+    }
+    display = ":" + number;
 }
 try
 {
@@ -43,7 +52,14 @@ try
 }
 finally
 {
-    xvfb?.Kill();
+    if (xvfb is not null)
+    {
+        // A killed server leaves its lock and socket behind; enough of them and no display number is free.
+        xvfb.Kill();
+        xvfb.WaitForExit();
+        File.Delete($"/tmp/.X{display![1..]}-lock");
+        File.Delete($"/tmp/.X11-unix/X{display[1..]}");
+    }
 }
 return 0;
 

@@ -19,23 +19,35 @@ static class VirtualDisplay
         if (!string.IsNullOrEmpty(own)) return (own, "");
         var xvfb = FindOnPath("Xvfb");
         if (xvfb is null) return (null, "no DISPLAY and no Xvfb on this machine (install the xvfb package)");
-        for (int n = 90 + Environment.ProcessId % 50; n < 200; n++)
+        // Xvfb picks a free number itself and tells it once it is ready: numbers tried in turn ran out
+        // on a machine where killed servers had left their lock files behind.
+        var p = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
+        { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true });
+        if (p is null) return (null, "Xvfb would not start");
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var ready = p.StandardOutput.ReadLineAsync();
+        if (!ready.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(ready.Result, out int n))
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp")
-            { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true });
-            if (p is null) continue;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.OutputDataReceived += (_, _) => { };
-            p.BeginOutputReadLine();
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (p.HasExited) continue; // someone else took the number meanwhile
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { p.Kill(); } catch (InvalidOperationException) { } };
-            return ($":{n}", "");
+            Stop(p, null);
+            return (null, "Xvfb did not report a display");
         }
-        return (null, "Xvfb would not start on any display number");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(p, n);
+        return ($":{n}", "");
+    }
+
+    /// <summary>Ends the server and removes the lock and socket a killed one leaves behind.</summary>
+    static void Stop(Process p, int? display)
+    {
+        try
+        {
+            p.Kill();
+            p.WaitForExit(5000);
+        }
+        catch (InvalidOperationException) { }
+        if (display is not int n) return;
+        File.Delete($"/tmp/.X{n}-lock");
+        File.Delete($"/tmp/.X11-unix/X{n}");
     }
 
     static string? FindOnPath(string name) =>

@@ -16,7 +16,7 @@ internal sealed class GuiListPainter
     readonly FontLibrary fonts;
     readonly TextureCache textures;
     readonly Stack<Rect> clips = new();
-    readonly List<(string line, float width)> lines = new();
+    readonly GuiTextLines lines;
     Matrix4x4 matrix = Matrix4x4.Identity;
     bool identity = true;
 
@@ -24,15 +24,16 @@ internal sealed class GuiListPainter
     {
         this.fonts = fonts;
         this.textures = textures;
+        lines = new GuiTextLines((line, size) => Raylib.MeasureTextEx(fonts.Get(size), line, size, FontTextMeasurer.Spacing).X);
     }
 
     public void Paint(IReadOnlyList<GuiCommand> list)
     {
         clips.Clear();
         SetMatrix(Matrix4x4.Identity);
-        foreach (var cmd in list)
+        for (int i = 0; i < list.Count; i++)
         {
-            switch (cmd)
+            switch (list[i])
             {
                 case GuiMatrixCommand m: SetMatrix(m.matrix); break;
                 case GuiPushClipCommand c: clips.Push(c.rect); Scissor(); break;
@@ -44,6 +45,7 @@ internal sealed class GuiListPainter
         }
         if (clips.Count > 0) Raylib.EndScissorMode();
         clips.Clear();
+        lines.EndFrame();
     }
 
     void SetMatrix(Matrix4x4 m)
@@ -108,15 +110,9 @@ internal sealed class GuiListPainter
     {
         if (string.IsNullOrEmpty(t.text) || t.color.a <= 0) return;
         var font = fonts.Get(t.fontSize);
-        lines.Clear();
-        float inkWidth = 0;
-        foreach (var line in t.text.Split('\n'))
-        {
-            float width = line.Length == 0 ? 0f : Raylib.MeasureTextEx(font, line, t.fontSize, FontTextMeasurer.Spacing).X;
-            lines.Add((line, width));
-            inkWidth = MathF.Max(inkWidth, width);
-        }
-        float blockH = lines.Count * t.lineHeight;
+        var layout = lines.Get(t.text, t.fontSize);
+        float inkWidth = layout.InkWidth;
+        float blockH = layout.Lines.Length * t.lineHeight;
         var (hx, vy) = Anchor(t.alignment);
         float top = t.rect.y + (t.rect.height - blockH) * vy;
         // Half the leading above each line, so a line sits in the middle of its height.
@@ -147,9 +143,10 @@ internal sealed class GuiListPainter
         }
 
         var color = RaylibSpace.ToRaylib(t.color);
-        for (int i = 0; i < lines.Count; i++)
+        for (int i = 0; i < layout.Lines.Length; i++)
         {
-            var (line, width) = lines[i];
+            var line = layout.Lines[i];
+            float width = layout.Widths[i];
             if (line.Length == 0) continue;
             float x = t.rect.x + (t.rect.width - width) * hx;
             Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(top + i * t.lineHeight + lead)), t.fontSize, FontTextMeasurer.Spacing, color);

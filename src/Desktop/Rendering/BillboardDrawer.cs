@@ -29,15 +29,19 @@ internal sealed class BillboardDrawer
         right = cam.transform.right;
         up = cam.transform.up;
         visible.Clear();
-        foreach (var ps in systems)
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
             if (ps.particleCount > 0 && ps.isVisible && (mask & (1 << ps.gameObject.layer)) != 0)
                 visible.Add((Vector3.Dot(ps.transform.position - camPos, forward), ps));
+        }
         visible.Sort((a, b) => b.depth.CompareTo(a.depth));
         foreach (var (_, ps) in visible) Draw(ps);
 
         bool begun = false;
-        foreach (var h in halos)
+        for (int i = 0; i < halos.Count; i++)
         {
+            var h = halos[i];
             if ((mask & (1 << h.gameObject.layer)) == 0) continue;
             if (!begun) { Begin(textures.Dot, MaterialMode.Additive); begun = true; }
             Quad(h.transform.position, h.size, h.color);

@@ -21,6 +21,7 @@ internal sealed class MeshPass : IDisposable
     readonly TextureCache textures;
     readonly Dictionary<MeshGroupKey, MeshGroup> groups = new();
     readonly List<MeshGroupKey> unused = new();
+    readonly Stack<MeshGroup> spare = new();
     readonly List<(float order, MeshGroupKey key, MeshGroup group)> drawOrder = new();
     readonly List<(float distance, MeshRenderer renderer)> blended = new();
     readonly Matrix4x4[] single = new Matrix4x4[1];
@@ -39,19 +40,25 @@ internal sealed class MeshPass : IDisposable
         DrawCalls = 0;
         var camPos = cam.transform.position;
         view = new DetailView(camPos, cam.transform.forward, pixelRect.height * 0.5f / MathF.Tan(cam.fieldOfView * MathX.Deg2Rad * 0.5f));
-        // Groups unused for a whole frame go, so passing tilings and textures do not pile up.
+        // Groups unused for a whole frame go, so passing tilings and textures do not pile up; their
+        // storage is kept for the groups that come next (chunks and detail levels come and go as the view moves).
         unused.Clear();
         foreach (var (key, group) in groups)
         {
             if (group.Count == 0) unused.Add(key);
             group.Clear();
         }
-        foreach (var key in unused) groups.Remove(key);
+        foreach (var key in unused)
+        {
+            spare.Push(groups[key]);
+            groups.Remove(key);
+        }
         blended.Clear();
 
         int mask = cam.cullingMask;
-        foreach (var r in renderers)
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (!r.isVisible || (mask & (1 << r.gameObject.layer)) == 0 || r.text is not null) continue;
             var mat = r.material ?? DefaultMaterial;
             if (mat.mode is MaterialMode.Transparent or MaterialMode.Additive)
@@ -70,7 +77,7 @@ internal sealed class MeshPass : IDisposable
 
     void Add(MeshGroupKey key, float depth, Matrix4x4 instance)
     {
-        if (!groups.TryGetValue(key, out var group)) groups[key] = group = new MeshGroup();
+        if (!groups.TryGetValue(key, out var group)) groups[key] = group = spare.Count > 0 ? spare.Pop() : new MeshGroup();
         group.Add(depth, instance);
     }
 

@@ -29,8 +29,9 @@ internal sealed class SceneLights
         Light? sun = null;
         var camPos = cam.transform.position;
         nearest.Clear();
-        foreach (var l in lights)
+        for (int i = 0; i < lights.Count; i++)
         {
+            var l = lights[i];
             if (l.lightType == LightType.Directional) { if (sun is null || l.intensity > sun.intensity) sun = l; }
             else nearest.Add((Vector3.Distance(l.transform.position, camPos) - l.range, l));
         }

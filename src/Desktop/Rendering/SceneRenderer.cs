@@ -9,8 +9,11 @@ namespace Gravewarden.Desktop.Rendering;
 /// <summary>
 /// Draws the engine's scene with raylib: for each enabled camera by depth, its clear, then the
 /// opaque meshes (see <see cref="MeshPass"/>), the sky behind them, the blended meshes, texts,
-/// particles and halos. The work is handed to the GL driver in a few flushes so a software
-/// rasteriser can fill pixels while the next pass is built. Needs a window (a GL context) to exist.
+/// particles and halos. The opaque pass is handed to the GL driver as soon as it is built, so a
+/// software rasteriser fills its pixels while the rest of the frame is built; the clear goes with
+/// it, and the rest with the GUI at the end of the frame. Each flush makes every rasteriser thread
+/// wake and meet the others: under load one late thread held the whole frame, so there are no more
+/// of them than that. Needs a window (a GL context) to exist.
 /// </summary>
 internal sealed class SceneRenderer : IRenderBackend, IDisposable
 {
@@ -20,12 +23,20 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
     readonly TextDrawer texts;
     readonly BillboardDrawer billboards;
     readonly List<Camera> order = new();
+    // Made once, and lists walked by index: a comparison or an enumerator made per frame is garbage.
+    readonly Comparison<Camera> byDepthThenCreation;
+    IReadOnlyList<Camera> created = [];
 
     public SceneRenderer(FontLibrary fonts, TextureCache textures)
     {
         meshPass = new MeshPass(textures);
         texts = new TextDrawer(fonts);
         billboards = new BillboardDrawer(textures);
+        byDepthThenCreation = (a, b) =>
+        {
+            int c = a.depth.CompareTo(b.depth);
+            return c != 0 ? c : IndexOf(created, a).CompareTo(IndexOf(created, b));
+        };
     }
 
     /// <summary>Mesh draw calls of the last frame (instanced groups count once).</summary>
@@ -36,20 +47,12 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         DrawCalls = 0;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         order.Clear();
-        order.AddRange(scene.Cameras);
-        order.Sort(ByDepthThenCreation(scene.Cameras));
+        created = scene.Cameras;
+        for (int i = 0; i < created.Count; i++) order.Add(created[i]);
+        order.Sort(byDepthThenCreation);
         if (order.Count == 0) Gl.Clear(Raylib_cs.Color.Black);
         foreach (var cam in order) DrawCamera(scene, cam, w, h);
         texts.EndFrame();
-    }
-
-    static Comparison<Camera> ByDepthThenCreation(IReadOnlyList<Camera> created)
-    {
-        return (a, b) =>
-        {
-            int c = a.depth.CompareTo(b.depth);
-            return c != 0 ? c : IndexOf(created, a).CompareTo(IndexOf(created, b));
-        };
     }
 
     static int IndexOf(IReadOnlyList<Camera> list, Camera c)
@@ -64,7 +67,6 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         if (rect.width < 1 || rect.height < 1) return;
         var env = scene.Environment;
         Clear(cam, rect);
-        Gl.Flush();
 
         RaylibSpace.Begin3D(cam, rect);
         lights.Gather(scene.Lights, cam, env);
@@ -80,8 +82,10 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         int mask = cam.cullingMask;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        foreach (var t in scene.Texts)
+        var allTexts = scene.Texts;
+        for (int i = 0; i < allTexts.Count; i++)
         {
+            var t = allTexts[i];
             if ((mask & (1 << t.gameObject.layer)) == 0) continue;
             var r = t.GetComponent<MeshRenderer>();
             if (r is not null && !r.enabled) continue;
@@ -90,7 +94,6 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         billboards.Draw(scene.ParticleSystems, scene.Halos, cam);
         Rlgl.EnableDepthMask();
         RaylibSpace.End3D(w, h);
-        Gl.Flush();
     }
 
     void Clear(Camera cam, Rect rect)
