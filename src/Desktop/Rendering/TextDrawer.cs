@@ -15,9 +15,8 @@ internal sealed class TextDrawer
     const int AtlasSize = 64;
     const float Spacing = 0f;
     readonly FontLibrary fonts;
-    readonly Dictionary<TextMesh, Layout> layouts = new(ReferenceEqualityComparer.Instance);
-    readonly List<TextMesh> gone = new();
-    int frame;
+    static readonly Func<TextMesh, Layout> NewLayout = _ => new Layout();
+    readonly FrameKeptCache<TextMesh, Layout> layouts = new(ReferenceEqualityComparer.Instance);
 
     sealed class Layout
     {
@@ -25,7 +24,6 @@ internal sealed class TextDrawer
         public string[] Lines = [];
         public float[] Widths = [];
         public float BlockWidth;
-        public int LastFrame;
     }
 
     public TextDrawer(FontLibrary fonts) { this.fonts = fonts; }
@@ -61,19 +59,11 @@ internal sealed class TextDrawer
     }
 
     /// <summary>Forgets the layouts of texts not drawn since the last call.</summary>
-    public void EndFrame()
-    {
-        gone.Clear();
-        foreach (var (t, l) in layouts)
-            if (l.LastFrame != frame) gone.Add(t);
-        foreach (var t in gone) layouts.Remove(t);
-        frame++;
-    }
+    public void EndFrame() => layouts.EndFrame();
 
     Layout LayoutOf(TextMesh text, Font font)
     {
-        if (!layouts.TryGetValue(text, out var l)) layouts[text] = l = new Layout();
-        l.LastFrame = frame;
+        var l = layouts.Get(text, NewLayout);
         if (string.Equals(l.Text, text.text, StringComparison.Ordinal)) return l;
         l.Text = text.text;
         l.Lines = text.text.Split('\n');
