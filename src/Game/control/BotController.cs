@@ -5,8 +5,9 @@ namespace Gravewarden.Game;
 /// <summary>
 /// Plays the hero on its own: fights the nearest enemy in sight the way the enemies chase
 /// (face it, walk at it, strike in reach) and releases its skills in turn whenever its mana is full; with
-/// no enemy in sight it collects the nearest loot lying close by, or else roams around where it
-/// started. Its stat points go to the weakest of strength, agility and intelligence.
+/// no enemy in sight it collects the nearest loot lying close by, or else heads for the nearest
+/// spawner that still has enemies to give and roams within its reach (around where it started once
+/// none is left), as a player looking for the rest of the level's dead would. Its stat points go to the weakest of strength, agility and intelligence.
 /// It sits on the hero, or anywhere in the level and drives the game manager's hero.
 /// </summary>
 public class BotController : Behaviour, IPlayerController
@@ -110,13 +111,35 @@ public class BotController : Behaviour, IPlayerController
 
     Vector3 Roam(Vector3 from)
     {
+        var source = NearestEnemySource(from);
+        if (source != null && Flat(source.transform.position - from).Length() > source.Reach / 2)
+        {
+            // On the way there; the roaming starts afresh on arrival.
+            roamUntil = float.NegativeInfinity;
+            return source.transform.position;
+        }
         if (Flat(roamTo - from).Length() < Arrived || Time.time > roamUntil)
         {
-            var offset = Random.insideUnitCircle * RoamRadius;
-            roamTo = home + new Vector3(offset.X, 0f, offset.Y);
+            var offset = Random.insideUnitCircle * MathF.Min(RoamRadius, source != null ? source.Reach / 2 : RoamRadius);
+            roamTo = (source != null ? source.transform.position : home) + new Vector3(offset.X, 0f, offset.Y);
             roamUntil = Time.time + RoamPatience;
         }
         return roamTo;
+    }
+
+    static IEnemySource? NearestEnemySource(Vector3 from)
+    {
+        IEnemySource? best = null;
+        float bestDist = float.PositiveInfinity;
+        foreach (var s in Object.FindObjectsByType<IEnemySource>())
+        {
+            if (!s.HasEnemiesLeft) continue;
+            float d = Flat(s.transform.position - from).Length();
+            if (d >= bestDist) continue;
+            best = s;
+            bestDist = d;
+        }
+        return best;
     }
 
     static Vector3 Heading(Vector3 from, Vector3 to)

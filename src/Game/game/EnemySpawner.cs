@@ -7,7 +7,7 @@ namespace Gravewarden.Game;
 /// last is gone, at least <see cref="timeSpawn"/> seconds after the previous attempt, and only while
 /// the hero is near (but not on top of it). Each lands on the ground found below a random point.
 /// </summary>
-public class EnemySpawner : Behaviour
+public class EnemySpawner : Behaviour, IEnemySource
 {
     const float TooClose = 2f;
     const float FirstAttemptHeadStart = 5f;
@@ -26,6 +26,10 @@ public class EnemySpawner : Behaviour
     public float timetemp;
     public Transform? hero;
     public GameObject? lastSpawn;
+
+    public bool HasEnemiesLeft => Enabled && isActiveAndEnabled && totalSpawn < enemyCount && Objectman.Count > 0;
+
+    public float Reach => heroSpawnDistance;
 
     protected override void Start() => timetemp = Time.time - FirstAttemptHeadStart;
 

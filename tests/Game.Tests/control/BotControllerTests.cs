@@ -6,6 +6,13 @@ public class BotControllerTests
 {
     sealed class FakePickup : Behaviour, IPickup { }
 
+    sealed class FakeEnemySource : Behaviour, IEnemySource
+    {
+        public bool Left = true;
+        public bool HasEnemiesLeft => Left;
+        public float Reach => 20f;
+    }
+
     sealed class Rig : IDisposable
     {
         public readonly World world = TestWorld.Create();
@@ -123,6 +130,30 @@ public class BotControllerTests
             Assert.True(rig.DistanceTo(Vector3.Zero) < rig.bot.RoamRadius + 1f, $"strayed to {p}");
         }
         Assert.True(travelled > 10f, $"travelled {travelled}");
+    }
+
+    [Fact]
+    public void With_nothing_near_it_goes_where_enemies_still_wait_and_stays_within_their_reach()
+    {
+        using var rig = new Rig();
+        var spent = new GameObject("Spent").AddComponent<FakeEnemySource>();
+        spent.transform.position = new Vector3(-12, 0, 0);
+        spent.Left = false;
+        var waiting = new GameObject("Waiting").AddComponent<FakeEnemySource>();
+        waiting.transform.position = new Vector3(20, 0, 0);
+
+        rig.world.RunFor(10f, 1f / 30f);
+        Assert.True(rig.DistanceTo(waiting.transform.position) < waiting.Reach / 2, $"hero at {rig.hero.transform.position}");
+        for (int i = 0; i < 300; i++)
+        {
+            rig.world.Tick(1f / 30f);
+            Assert.True(rig.DistanceTo(waiting.transform.position) < waiting.Reach, $"strayed to {rig.hero.transform.position}");
+        }
+
+        // Once it has given all it had, the hero roams back where it started.
+        waiting.Left = false;
+        rig.world.RunFor(20f, 1f / 30f);
+        Assert.True(rig.DistanceTo(Vector3.Zero) < rig.bot.RoamRadius + 1f, $"hero at {rig.hero.transform.position}");
     }
 
     [Fact]
