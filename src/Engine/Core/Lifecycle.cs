@@ -133,34 +133,27 @@ internal sealed class Lifecycle
         startingNow.Clear();
     }
 
-    public void RunUpdate() => RunAll<UpdateCall>(Phase.Update);
-    public void RunLateUpdate() => RunAll<LateUpdateCall>(Phase.LateUpdate);
-    public void RunFixedUpdate() => RunAll<FixedUpdateCall>(Phase.FixedUpdate);
+    public void RunUpdate() => RunAll(Phase.Update, new UpdateCall());
+    public void RunLateUpdate() => RunAll(Phase.LateUpdate, new LateUpdateCall());
+    public void RunFixedUpdate() => RunAll(Phase.FixedUpdate, new FixedUpdateCall());
 
     /// <summary>OnGUI of every running behaviour, each preceded by <paramref name="beforeEach"/> (the GUI opens its list there).</summary>
-    public void RunGui(Action<Behaviour> beforeEach)
-    {
-        var list = byPhase[(int)Phase.Gui];
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var b = list[i];
-            if (!b.started || !b.enabledCalled || b.destroyed) continue;
-            try { beforeEach(b); b.OnGUI(); }
-            catch (Exception e) { world.ReportException(e, b); }
-        }
-    }
+    public void RunGui(Action<Behaviour> beforeEach) => RunAll(Phase.Gui, new GuiCall(beforeEach));
 
     enum Phase { Update, LateUpdate, FixedUpdate, Gui }
 
     // One loop made per phase, calling its method directly: a crowd runs thousands of these a frame.
-    interface IPhaseCall { static abstract void Call(Behaviour b); }
-    struct UpdateCall : IPhaseCall { public static void Call(Behaviour b) => b.Update(); }
-    struct LateUpdateCall : IPhaseCall { public static void Call(Behaviour b) => b.LateUpdate(); }
-    struct FixedUpdateCall : IPhaseCall { public static void Call(Behaviour b) => b.FixedUpdate(); }
+    interface IPhaseCall { void Call(Behaviour b); }
+    readonly struct UpdateCall : IPhaseCall { public void Call(Behaviour b) => b.Update(); }
+    readonly struct LateUpdateCall : IPhaseCall { public void Call(Behaviour b) => b.LateUpdate(); }
+    readonly struct FixedUpdateCall : IPhaseCall { public void Call(Behaviour b) => b.FixedUpdate(); }
+    readonly struct GuiCall(Action<Behaviour> beforeEach) : IPhaseCall
+    {
+        public void Call(Behaviour b) { beforeEach(b); b.OnGUI(); }
+    }
 
     /// <summary>Runs a phase on the started, enabled behaviours on active objects; ones added meanwhile wait for the next frame.</summary>
-    void RunAll<TCall>(Phase phase) where TCall : struct, IPhaseCall
+    void RunAll<TCall>(Phase phase, TCall call) where TCall : struct, IPhaseCall
     {
         var list = byPhase[(int)phase];
         int n = list.Count;
@@ -168,7 +161,7 @@ internal sealed class Lifecycle
         {
             var b = list[i];
             if (!b.started || !b.enabledCalled || b.destroyed) continue;
-            try { TCall.Call(b); }
+            try { call.Call(b); }
             catch (Exception e) { world.ReportException(e, b); }
         }
     }

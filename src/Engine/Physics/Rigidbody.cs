@@ -183,26 +183,22 @@ public sealed class Rigidbody : Behaviour
             PlaceBody();
         }
         foreach (var c in colliders)
-        {
-            if (!c.NeedsSync(full)) continue;
-            var g = c.GeometryIn(t);
-            if (g == c.built) continue;
-            ShapeBuilder.Rebuild(c, body!, g);
-            massDirty = true;
-        }
+            if (c.NeedsSync(full)) Rebuild(c);
     }
 
     /// <summary>Rebuilds, for a body whose transforms stayed put, the shapes whose collider fields changed.</summary>
     internal void SyncChangedShapes()
     {
         foreach (var c in colliders)
-        {
-            if (!c.FieldsChanged()) continue;
-            var g = c.GeometryIn(transform);
-            if (g == c.built) continue;
-            ShapeBuilder.Rebuild(c, body!, g);
-            massDirty = true;
-        }
+            if (c.FieldsChanged()) Rebuild(c);
+    }
+
+    void Rebuild(Collider c)
+    {
+        var g = c.GeometryIn(transform);
+        if (g == c.built) return;
+        ShapeBuilder.Rebuild(c, body!, g);
+        massDirty = true;
     }
 
     void PlaceBody()
