@@ -19,5 +19,6 @@ internal static class ShapeBuilder
         c.shape = new ColliderShape(c, c.CreatePrimitive(g.Size), g.Offset, JMatrix.CreateFromQuaternion(g.Rotation), g.Trigger, ReferenceEquals(body, c.ownBody));
         body.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
         c.built = g;
+        c.World.Physics.Triggers.Search.Add(c.shape);
     }
 }

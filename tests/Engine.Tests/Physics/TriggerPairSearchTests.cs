@@ -23,7 +23,7 @@ public class TriggerPairSearchTests
     }
 
     [Fact]
-    public void Every_pair_of_meeting_boxes_with_a_trigger_is_found_once_as_things_move_come_and_go()
+    public void Every_pair_of_meeting_boxes_with_a_trigger_is_found_once_as_things_move_come_go_and_are_switched_off()
     {
         using var world = TestWorld.Create();
         var rng = new System.Random(3);
@@ -37,24 +37,27 @@ public class TriggerPairSearchTests
             boxes.Add(box);
         }
         Build.Box(Vector3.Zero, new Vector3(40, 0.5f, 40), "floor").isTrigger = true;
-        var search = new TriggerPairSearch();
         var scene = world.Physics;
+        var search = scene.Triggers.Search;
         for (int round = 0; round < 12; round++)
         {
             world.Tick(0.02f);
             var found = new List<(ColliderShape, ColliderShape)>();
-            search.Find(scene.Colliders, found);
+            search.Find(found);
             var expected = Expected(scene.Colliders);
             Assert.Equal(expected.Count, found.Count);
             Assert.Equal(Key(expected), Key(found));
+            // The triggers come out in registration order, as the pairs are reported by it.
+            Assert.Equal(scene.Colliders.Where(c => c.isTrigger && c.shape != null).Select(c => c.shape), search.TriggersInOrder);
 
             foreach (var box in boxes.Where(b => b != null && rng.Next(4) == 0).ToList())
             {
-                switch (rng.Next(4))
+                switch (rng.Next(5))
                 {
                     case 0: box.transform.position = OnGrid(); break;
                     case 1: box.isTrigger = !box.isTrigger; break;
                     case 2: box.size = new Vector3(rng.Next(1, 4), 1, 1); break;
+                    case 3: box.enabled = !box.enabled; break;
                     default: Object.DestroyImmediate(box.gameObject); break;
                 }
             }
