@@ -22,6 +22,8 @@ internal sealed class PhysicsScene : IDisposable
     readonly List<Collider> moved = new();
     // Rigid bodies whose transform, or a collider's under them, changed since a sync last read it.
     readonly List<Rigidbody> movedBodies = new();
+    // Standalone colliders a full sync found moved or changed, in registration order.
+    readonly List<Collider> changedStatics = new();
     static readonly Comparison<Collider> ByRegistration = (a, b) => a.physicsId.CompareTo(b.physicsId);
     static readonly Comparison<Rigidbody> BodiesByRegistration = (a, b) => a.physicsOrder.CompareTo(b.physicsOrder);
     readonly ContactFilter filter;
@@ -206,12 +208,30 @@ internal sealed class PhysicsScene : IDisposable
             if (c.hostBody is { body: not null } host) QueueBodySync(host);
         if (full)
         {
-            // What moved is re-measured whole; the rest only when its own fields changed.
-            foreach (var rb in bodies)
+            // What moved is re-measured whole; the rest only when its own fields changed. One look
+            // at each collider finds both the bodies and the standalone shapes to redo.
+            changedStatics.Clear();
+            foreach (var c in colliders)
+            {
+                if (c.hostBody is { body: not null, syncPending: false, shapesChanged: false } host)
+                {
+                    if (c.FieldsChanged())
+                    {
+                        host.shapesChanged = true;
+                        movedBodies.Add(host);
+                    }
+                }
+                else if (c.ownBody is not null && (c.movePending || c.FieldsChanged())) changedStatics.Add(c);
+            }
+            movedBodies.Sort(BodiesByRegistration);
+            foreach (var rb in movedBodies)
                 if (rb.syncPending) rb.SyncFromTransform(full);
                 else rb.SyncChangedShapes();
-            foreach (var c in colliders)
-                if (c.ownBody is not null && (c.movePending ? c.NeedsSync(full) : c.FieldsChanged())) SyncStatic(c);
+            foreach (var c in changedStatics)
+            {
+                if (c.movePending) c.NeedsSync(full);
+                SyncStatic(c);
+            }
         }
         else
         {
@@ -224,7 +244,7 @@ internal sealed class PhysicsScene : IDisposable
         }
         foreach (var c in moved) c.movePending = false;
         moved.Clear();
-        foreach (var rb in movedBodies) rb.syncPending = false;
+        foreach (var rb in movedBodies) rb.syncPending = rb.shapesChanged = false;
         movedBodies.Clear();
         syncedTransforms = world.TransformVersion;
         syncedHierarchy = world.HierarchyVersion;
