@@ -42,10 +42,9 @@ internal sealed class TriggerPairSearch
         Keep(others, triggers, false);
         foreach (var s in built)
         {
-            var c = s.Owner;
-            if (s.SearchPass == pass || !ReferenceEquals(c.shape, s) || !c.IsRegistered) continue;
+            if (s.SearchPass == pass || s.Dropped) continue;
             s.SearchPass = pass;
-            (c.isTrigger ? triggers : others).Add(new Entry(s, s.WorldBoundingBox));
+            (s.SearchesAsTrigger ? triggers : others).Add(new Entry(s, s.WorldBoundingBox));
         }
         built.Clear();
         SortByStart(triggers);
@@ -78,8 +77,8 @@ internal sealed class TriggerPairSearch
     }
 
     /// <summary>
-    /// Drops the shapes no longer in use (rebuilt or their collider gone) and takes the others' boxes
-    /// afresh; a shape whose collider's trigger flag no longer matches the list moves to <paramref name="other"/>.
+    /// Drops the shapes no longer in use and takes the others' boxes afresh, reading the shapes
+    /// only (not their colliders); a shape that no longer counts as <paramref name="trigger"/> moves to <paramref name="other"/>.
     /// </summary>
     void Keep(List<Entry> entries, List<Entry> other, bool trigger)
     {
@@ -87,10 +86,9 @@ internal sealed class TriggerPairSearch
         for (int i = 0; i < entries.Count; i++)
         {
             var s = entries[i].Shape;
-            var c = s.Owner;
-            if (!ReferenceEquals(c.shape, s) || !c.IsRegistered) continue;
+            if (s.Dropped) continue;
             s.SearchPass = pass;
-            if (c.isTrigger != trigger) other.Add(new Entry(s, s.WorldBoundingBox));
+            if (s.SearchesAsTrigger != trigger) other.Add(new Entry(s, s.WorldBoundingBox));
             else entries[n++] = new Entry(s, s.WorldBoundingBox);
         }
         entries.RemoveRange(n, entries.Count - n);

@@ -10,8 +10,10 @@ public class TriggerPairSearchTests
     static HashSet<(long, long)> Key(IEnumerable<(ColliderShape, ColliderShape)> pairs) =>
         pairs.Select(p => p.Item1.Owner.physicsId < p.Item2.Owner.physicsId ? (p.Item1.Owner.physicsId, p.Item2.Owner.physicsId) : (p.Item2.Owner.physicsId, p.Item1.Owner.physicsId)).ToHashSet();
 
-    static List<(ColliderShape, ColliderShape)> Expected(IReadOnlyList<Collider> all)
+    static List<(ColliderShape, ColliderShape)> Expected(IReadOnlyList<Collider> colliders)
     {
+        // A collider whose only sizes were bad has no shape to meet anything with.
+        var all = colliders.Where(c => c.shape != null).ToList();
         var pairs = new List<(ColliderShape, ColliderShape)>();
         for (int i = 0; i < all.Count; i++)
             for (int j = i + 1; j < all.Count; j++)
@@ -52,12 +54,14 @@ public class TriggerPairSearchTests
 
             foreach (var box in boxes.Where(b => b != null && rng.Next(4) == 0).ToList())
             {
-                switch (rng.Next(5))
+                switch (rng.Next(6))
                 {
                     case 0: box.transform.position = OnGrid(); break;
                     case 1: box.isTrigger = !box.isTrigger; break;
                     case 2: box.size = new Vector3(rng.Next(1, 4), 1, 1); break;
                     case 3: box.enabled = !box.enabled; break;
+                    // A refused size keeps the last good shape, which then counts as its collider's flag says.
+                    case 4: box.size = new Vector3(float.NaN, 1, 1); box.isTrigger = !box.isTrigger; break;
                     default: Object.DestroyImmediate(box.gameObject); break;
                 }
             }
