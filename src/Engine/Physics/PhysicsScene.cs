@@ -30,7 +30,7 @@ internal sealed class PhysicsScene : IDisposable
     JWorld? jitter;
     Vector3 gravity = new(0, -9.81f, 0);
     long nextId;
-    long syncedTransforms = -1, syncedHierarchy = -1;
+    long syncedHierarchy = -1;
 
     public PhysicsScene(World world)
     {
@@ -173,11 +173,12 @@ internal sealed class PhysicsScene : IDisposable
         Triggers.Update();
     }
 
-    /// <summary>Brings the Jitter side up to date with the transforms before a query, if any moved since the last sync.</summary>
+    /// <summary>Brings the Jitter side up to date with the transforms before a query, if any physical part moved since the last sync.</summary>
     public void SyncForQuery()
     {
-        if (jitter is null) return;
-        if (pendingAttach.Count == 0 && world.TransformVersion == syncedTransforms && world.HierarchyVersion == syncedHierarchy) return;
+        // Transforms tell when a collider or body moves: bones, effects and cameras moving between
+        // queries leave nothing to do.
+        if (jitter is null || (pendingAttach.Count == 0 && moved.Count == 0 && movedBodies.Count == 0)) return;
         Sync(full: false);
     }
 
@@ -246,7 +247,6 @@ internal sealed class PhysicsScene : IDisposable
         moved.Clear();
         foreach (var rb in movedBodies) rb.syncPending = rb.shapesChanged = false;
         movedBodies.Clear();
-        syncedTransforms = world.TransformVersion;
         syncedHierarchy = world.HierarchyVersion;
     }
 
