@@ -47,13 +47,6 @@ public abstract class Collider : Behaviour
 
     internal bool IsRegistered => physicsId != 0;
 
-    /// <summary>Lets go of the Jitter shape, marking it so that whatever still lists it lets it go too.</summary>
-    internal void DropShape()
-    {
-        if (shape is not null) shape.Dropped = true;
-        shape = null;
-    }
-
     /// <summary>Whether the shape may need updating: always on a full sync, otherwise when the transform moved since.</summary>
     internal bool NeedsSync(bool full)
     {

@@ -49,15 +49,6 @@ internal sealed class ColliderShape : TransformedShape, IDynamicTreeProxy
     /// <summary>The last pass of the trigger search that listed this shape.</summary>
     public long SearchPass { get; set; }
 
-    /// <summary>No longer its collider's shape (rebuilt, or the collider left the physics): the search lets it go without asking the collider.</summary>
-    public bool Dropped { get; set; }
-
-    /// <summary>Kept when a rebuild was refused over bad values: its collider's trigger flag may since differ from <see cref="IsTrigger"/>.</summary>
-    public bool KeptPastRejection { get; set; }
-
-    /// <summary>Whether the trigger search counts this shape as a trigger: as built, unless a refused rebuild left it behind its collider.</summary>
-    public bool SearchesAsTrigger => KeptPastRejection ? Owner.isTrigger : IsTrigger;
-
     // Jitter's tree reads a proxy's box through the interface only; everything else (contacts,
     // queries' exact tests) sees the shape's own tight box.
     JBoundingBox IDynamicTreeProxy.WorldBoundingBox

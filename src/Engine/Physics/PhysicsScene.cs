@@ -116,7 +116,7 @@ internal sealed class PhysicsScene : IDisposable
         if (rb.body is null) return;
         foreach (var c in rb.colliders)
         {
-            c.DropShape();
+            c.shape = null;
             c.hostBody = null;
             QueueAttach(c);
         }
@@ -303,7 +303,7 @@ internal sealed class PhysicsScene : IDisposable
             jitter!.Remove(c.ownBody);
             c.ownBody = null;
         }
-        c.DropShape();
+        c.shape = null;
         c.built = default;
     }
 

@@ -13,17 +13,11 @@ internal static class ShapeBuilder
             // Keep the last good shape; the same bad values are not reported again.
             PhysicsInput.Reject(c, "shape", $"size {g.Size} at {g.Offset}");
             c.built = g;
-            if (c.shape is not null) c.shape.KeptPastRejection = true;
             return;
         }
-        if (c.shape is not null)
-        {
-            body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
-            c.shape.Dropped = true;
-        }
+        if (c.shape is not null) body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
         c.shape = new ColliderShape(c, c.CreatePrimitive(g.Size), g.Offset, JMatrix.CreateFromQuaternion(g.Rotation), g.Trigger, ReferenceEquals(body, c.ownBody));
         body.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
         c.built = g;
-        c.World.Physics.Triggers.Search.Add(c.shape);
     }
 }

@@ -19,39 +19,26 @@ internal sealed class TriggerPairSearch
     }
 
     readonly List<Entry> triggers = new(), others = new();
-    // Shapes built since the last pass; the builder hands each one in, so no pass looks over every collider.
-    readonly List<ColliderShape> built = new();
-    readonly List<ColliderShape> byRegistration = new();
-    static readonly Comparison<ColliderShape> ByOrder = (a, b) => a.Order.CompareTo(b.Order);
     // Numbers every pass of every search, so that no two passes mark a shape alike.
     static long passes;
     long pass;
 
-    /// <summary>A shape just built for a collider: it joins the search at the next pass, if it is still in use then.</summary>
-    public void Add(ColliderShape shape) => built.Add(shape);
-
-    /// <summary>The trigger shapes of the last pass, in registration order.</summary>
-    public IReadOnlyList<ColliderShape> TriggersInOrder => byRegistration;
-
-    /// <summary>Adds to <paramref name="found"/> each pair of shapes in use whose boxes meet, with a trigger among them, once.</summary>
-    public void Find(List<(ColliderShape, ColliderShape)> found)
+    /// <summary>Adds to <paramref name="found"/> each pair of shapes of <paramref name="colliders"/> whose boxes meet, with a trigger among them, once.</summary>
+    public void Find(IReadOnlyList<Collider> colliders, List<(ColliderShape, ColliderShape)> found)
     {
         pass = Interlocked.Increment(ref passes);
         // Last pass's order is kept for the shapes still in use; new ones join at the end.
-        Keep(triggers, others, true);
-        Keep(others, triggers, false);
-        foreach (var s in built)
+        Keep(triggers, true);
+        Keep(others, false);
+        foreach (var c in colliders)
         {
-            if (s.SearchPass == pass || s.Dropped) continue;
+            var s = c.shape;
+            if (s is null || s.SearchPass == pass) continue;
             s.SearchPass = pass;
-            (s.SearchesAsTrigger ? triggers : others).Add(new Entry(s, s.WorldBoundingBox));
+            (c.isTrigger ? triggers : others).Add(new Entry(s, s.WorldBoundingBox));
         }
-        built.Clear();
         SortByStart(triggers);
         SortByStart(others);
-        byRegistration.Clear();
-        foreach (var t in triggers) byRegistration.Add(t.Shape);
-        byRegistration.Sort(ByOrder);
 
         var tr = CollectionsMarshal.AsSpan(triggers);
         var ot = CollectionsMarshal.AsSpan(others);
@@ -76,20 +63,17 @@ internal sealed class TriggerPairSearch
         }
     }
 
-    /// <summary>
-    /// Drops the shapes no longer in use and takes the others' boxes afresh, reading the shapes
-    /// only (not their colliders); a shape that no longer counts as <paramref name="trigger"/> moves to <paramref name="other"/>.
-    /// </summary>
-    void Keep(List<Entry> entries, List<Entry> other, bool trigger)
+    /// <summary>Drops the shapes no longer in use (rebuilt, their collider gone or its trigger flag flipped) and takes the others' boxes afresh.</summary>
+    void Keep(List<Entry> entries, bool trigger)
     {
         int n = 0;
         for (int i = 0; i < entries.Count; i++)
         {
             var s = entries[i].Shape;
-            if (s.Dropped) continue;
+            var c = s.Owner;
+            if (!ReferenceEquals(c.shape, s) || !c.IsRegistered || c.isTrigger != trigger) continue;
             s.SearchPass = pass;
-            if (s.SearchesAsTrigger != trigger) other.Add(new Entry(s, s.WorldBoundingBox));
-            else entries[n++] = new Entry(s, s.WorldBoundingBox);
+            entries[n++] = new Entry(s, s.WorldBoundingBox);
         }
         entries.RemoveRange(n, entries.Count - n);
     }

@@ -32,9 +32,6 @@ internal sealed class TriggerTracker
 
     public TriggerTracker(PhysicsScene scene) { this.scene = scene; }
 
-    /// <summary>The search over the shapes' boxes, which hears of every shape built.</summary>
-    public TriggerPairSearch Search => search;
-
     static (long, long) Key(Collider a, Collider b) =>
         a.physicsId < b.physicsId ? (a.physicsId, b.physicsId) : (b.physicsId, a.physicsId);
 
@@ -80,11 +77,12 @@ internal sealed class TriggerTracker
 
     void FindOverlaps()
     {
+        triggerCount = 0;
+        foreach (var c in scene.Colliders)
+            if (c.isTrigger && c.shape is not null) c.triggerRank = triggerCount++;
         boxPairs.Clear();
-        search.Find(boxPairs);
-        var triggers = search.TriggersInOrder;
-        triggerCount = triggers.Count;
-        for (int i = 0; i < triggers.Count; i++) triggers[i].Owner.triggerRank = i;
+        // Without a trigger there is no pair to look for, however many other shapes there are.
+        if (triggerCount > 0) search.Find(scene.Colliders, boxPairs);
         var layers = scene.Layers;
         found.Clear();
         foreach (var (sa, sb) in boxPairs)

@@ -39,18 +39,16 @@ public class TriggerPairSearchTests
             boxes.Add(box);
         }
         Build.Box(Vector3.Zero, new Vector3(40, 0.5f, 40), "floor").isTrigger = true;
+        var search = new TriggerPairSearch();
         var scene = world.Physics;
-        var search = scene.Triggers.Search;
         for (int round = 0; round < 12; round++)
         {
             world.Tick(0.02f);
             var found = new List<(ColliderShape, ColliderShape)>();
-            search.Find(found);
+            search.Find(scene.Colliders, found);
             var expected = Expected(scene.Colliders);
             Assert.Equal(expected.Count, found.Count);
             Assert.Equal(Key(expected), Key(found));
-            // The triggers come out in registration order, as the pairs are reported by it.
-            Assert.Equal(scene.Colliders.Where(c => c.isTrigger && c.shape != null).Select(c => c.shape), search.TriggersInOrder);
 
             foreach (var box in boxes.Where(b => b != null && rng.Next(4) == 0).ToList())
             {
