@@ -19,7 +19,8 @@ public class TriggerPairSearchTests
             for (int j = i + 1; j < all.Count; j++)
             {
                 var (a, b) = (all[i], all[j]);
-                if ((a.isTrigger || b.isTrigger) && !JBoundingBox.Disjoint(a.shape!.WorldBoundingBox, b.shape!.WorldBoundingBox)) pairs.Add((a.shape!, b.shape!));
+                if ((a.isTrigger || b.isTrigger) && a.shape!.RigidBody != b.shape!.RigidBody
+                    && !JBoundingBox.Disjoint(a.shape!.WorldBoundingBox, b.shape!.WorldBoundingBox)) pairs.Add((a.shape!, b.shape!));
             }
         return pairs;
     }
@@ -39,6 +40,14 @@ public class TriggerPairSearchTests
             boxes.Add(box);
         }
         Build.Box(Vector3.Zero, new Vector3(40, 0.5f, 40), "floor").isTrigger = true;
+        // Pickups: a body whose trigger child holds it, a pair that never counts.
+        for (int i = 0; i < 10; i++)
+        {
+            var coin = Build.Box(OnGrid() + new Vector3(0, 3, 0), new Vector3(0.5f, 0.5f, 0.5f), "coin" + i);
+            coin.gameObject.AddComponent<Rigidbody>().useGravity = false;
+            var pickup = new GameObject("pickup" + i, coin.transform).AddComponent<SphereCollider>();
+            pickup.isTrigger = true;
+        }
         var search = new TriggerPairSearch();
         var scene = world.Physics;
         for (int round = 0; round < 12; round++)
