@@ -237,7 +237,10 @@ public sealed class Transform : Component, IEnumerable<Transform>
     // The colliders and bodies in the moved subtree follow it at the next sync.
     void TellPhysics()
     {
-        if (physicsParts is { Count: > 0 }) World.Physics.TransformMoved(this);
+        int here = physicsParts?.Count ?? 0;
+        if (here > 0) World.Physics.TransformMoved(this);
+        // A walker's controller sits on its root: its bones below need no visit.
+        if (here == physicsPartsBelow) return;
         var list = children;
         for (int i = 0; i < list.Count; i++)
             if (list[i].physicsPartsBelow > 0) list[i].TellPhysics();

@@ -22,5 +22,5 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
         a is not ColliderShape sa || b is not ColliderShape sb || Collide(sa.Owner, sb.Owner);
 
     bool Collide(Collider a, Collider b) =>
-        !a.isTrigger && !b.isTrigger && layers.Collide(a.gameObject.layer, b.gameObject.layer);
+        !a.isTrigger && !b.isTrigger && layers.Collide(a, b);
 }

@@ -4,8 +4,13 @@ namespace Gravewarden.Engine;
 internal sealed class LayerMatrix
 {
     readonly uint[] ignored = new uint[32];
+    // With no pair ignored (the usual case), contacts and triggers need not read any object's layer.
+    bool anyIgnored;
 
     public bool Collide(int a, int b) => (ignored[a] & (1u << b)) == 0;
+
+    /// <summary>Whether the objects of two colliders collide by their layers; the layers are read only while some pair is ignored.</summary>
+    public bool Collide(Collider a, Collider b) => !anyIgnored || Collide(a.gameObject.layer, b.gameObject.layer);
 
     public void Ignore(int a, int b, bool ignore)
     {
@@ -13,6 +18,7 @@ internal sealed class LayerMatrix
         Check(b, nameof(b));
         if (ignore) { ignored[a] |= 1u << b; ignored[b] |= 1u << a; }
         else { ignored[a] &= ~(1u << b); ignored[b] &= ~(1u << a); }
+        anyIgnored = Array.Exists(ignored, row => row != 0);
     }
 
     static void Check(int layer, string name)

@@ -22,13 +22,15 @@ internal sealed class PhysicsScene : IDisposable
     readonly List<Collider> moved = new();
     // Rigid bodies whose transform, or a collider's under them, changed since a sync last read it.
     readonly List<Rigidbody> movedBodies = new();
+    // Standalone colliders a full sync found moved or changed, in registration order.
+    readonly List<Collider> changedStatics = new();
     static readonly Comparison<Collider> ByRegistration = (a, b) => a.physicsId.CompareTo(b.physicsId);
     static readonly Comparison<Rigidbody> BodiesByRegistration = (a, b) => a.physicsOrder.CompareTo(b.physicsOrder);
     readonly ContactFilter filter;
     JWorld? jitter;
     Vector3 gravity = new(0, -9.81f, 0);
     long nextId;
-    long syncedTransforms = -1, syncedHierarchy = -1;
+    long syncedHierarchy = -1;
 
     public PhysicsScene(World world)
     {
@@ -171,11 +173,12 @@ internal sealed class PhysicsScene : IDisposable
         Triggers.Update();
     }
 
-    /// <summary>Brings the Jitter side up to date with the transforms before a query, if any moved since the last sync.</summary>
+    /// <summary>Brings the Jitter side up to date with the transforms before a query, if any physical part moved since the last sync.</summary>
     public void SyncForQuery()
     {
-        if (jitter is null) return;
-        if (pendingAttach.Count == 0 && world.TransformVersion == syncedTransforms && world.HierarchyVersion == syncedHierarchy) return;
+        // Transforms tell when a collider or body moves: bones, effects and cameras moving between
+        // queries leave nothing to do.
+        if (jitter is null || (pendingAttach.Count == 0 && moved.Count == 0 && movedBodies.Count == 0)) return;
         Sync(full: false);
     }
 
@@ -206,12 +209,30 @@ internal sealed class PhysicsScene : IDisposable
             if (c.hostBody is { body: not null } host) QueueBodySync(host);
         if (full)
         {
-            // What moved is re-measured whole; the rest only when its own fields changed.
-            foreach (var rb in bodies)
+            // What moved is re-measured whole; the rest only when its own fields changed. One look
+            // at each collider finds both the bodies and the standalone shapes to redo.
+            changedStatics.Clear();
+            foreach (var c in colliders)
+            {
+                if (c.hostBody is { body: not null, syncPending: false, shapesChanged: false } host)
+                {
+                    if (c.FieldsChanged())
+                    {
+                        host.shapesChanged = true;
+                        movedBodies.Add(host);
+                    }
+                }
+                else if (c.ownBody is not null && (c.movePending || c.FieldsChanged())) changedStatics.Add(c);
+            }
+            movedBodies.Sort(BodiesByRegistration);
+            foreach (var rb in movedBodies)
                 if (rb.syncPending) rb.SyncFromTransform(full);
                 else rb.SyncChangedShapes();
-            foreach (var c in colliders)
-                if (c.ownBody is not null && (c.movePending ? c.NeedsSync(full) : c.FieldsChanged())) SyncStatic(c);
+            foreach (var c in changedStatics)
+            {
+                if (c.movePending) c.NeedsSync(full);
+                SyncStatic(c);
+            }
         }
         else
         {
@@ -224,9 +245,8 @@ internal sealed class PhysicsScene : IDisposable
         }
         foreach (var c in moved) c.movePending = false;
         moved.Clear();
-        foreach (var rb in movedBodies) rb.syncPending = false;
+        foreach (var rb in movedBodies) rb.syncPending = rb.shapesChanged = false;
         movedBodies.Clear();
-        syncedTransforms = world.TransformVersion;
         syncedHierarchy = world.HierarchyVersion;
     }
 

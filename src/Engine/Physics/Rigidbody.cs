@@ -29,6 +29,8 @@ public sealed class Rigidbody : Behaviour
     // Run-time state kept by the physics scene: registration order, and queued for the next sync.
     internal long physicsOrder;
     internal bool syncPending;
+    // Queued by a full sync that found a collider's fields changed while the transforms stayed put.
+    internal bool shapesChanged;
     float appliedMass = -1;
     (float, float) appliedDamping = (-1, -1);
     Vector3 syncedPosition;

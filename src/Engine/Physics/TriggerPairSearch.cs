@@ -4,7 +4,7 @@ using Jitter2.LinearMath;
 namespace Gravewarden.Engine;
 
 /// <summary>
-/// Every pair of collider shapes whose boxes meet and of which at least one is a trigger, by a
+/// Every pair of collider shapes on different bodies whose boxes meet and of which at least one is a trigger, by a
 /// sweep along x. The triggers and the other shapes are each kept sorted by where their boxes
 /// begin; a step moves things only a little, so sorting them again costs next to nothing, and each
 /// pair is met once, where the box that begins later begins inside the other. The shapes' own boxes
@@ -16,6 +16,7 @@ internal sealed class TriggerPairSearch
     {
         public readonly ColliderShape Shape = shape;
         public readonly JBoundingBox Box = box;
+        public readonly Jitter2.Dynamics.RigidBody? Body = shape.RigidBody;
     }
 
     readonly List<Entry> triggers = new(), others = new();
@@ -23,7 +24,7 @@ internal sealed class TriggerPairSearch
     static long passes;
     long pass;
 
-    /// <summary>Adds to <paramref name="found"/> each pair of shapes of <paramref name="colliders"/> whose boxes meet, with a trigger among them, once.</summary>
+    /// <summary>Adds to <paramref name="found"/> each pair of shapes of <paramref name="colliders"/> on different bodies whose boxes meet, with a trigger among them, once.</summary>
     public void Find(IReadOnlyList<Collider> colliders, List<(ColliderShape, ColliderShape)> found)
     {
         pass = Interlocked.Increment(ref passes);
@@ -48,10 +49,10 @@ internal sealed class TriggerPairSearch
             // Other shapes beginning where this trigger begins, or inside it.
             while (first < ot.Length && ot[first].Box.Min.X < t.Min.X) first++;
             for (int k = first; k < ot.Length && ot[k].Box.Min.X <= t.Max.X; k++)
-                if (MeetAcross(t, ot[k].Box)) found.Add((tr[i].Shape, ot[k].Shape));
+                if (MeetAcross(t, ot[k].Box) && Apart(tr[i], ot[k])) found.Add((tr[i].Shape, ot[k].Shape));
             // Triggers beginning inside this one.
             for (int k = i + 1; k < tr.Length && tr[k].Box.Min.X <= t.Max.X; k++)
-                if (MeetAcross(t, tr[k].Box)) found.Add((tr[i].Shape, tr[k].Shape));
+                if (MeetAcross(t, tr[k].Box) && Apart(tr[i], tr[k])) found.Add((tr[i].Shape, tr[k].Shape));
         }
         for (int i = 0, first = 0; i < ot.Length; i++)
         {
@@ -59,7 +60,7 @@ internal sealed class TriggerPairSearch
             // Triggers beginning inside this shape, after it begins (a tie was met from the trigger).
             while (first < tr.Length && tr[first].Box.Min.X <= o.Min.X) first++;
             for (int k = first; k < tr.Length && tr[k].Box.Min.X <= o.Max.X; k++)
-                if (MeetAcross(o, tr[k].Box)) found.Add((tr[k].Shape, ot[i].Shape));
+                if (MeetAcross(o, tr[k].Box) && Apart(tr[k], ot[i])) found.Add((tr[k].Shape, ot[i].Shape));
         }
     }
 
@@ -91,6 +92,9 @@ internal sealed class TriggerPairSearch
             entries[j + 1] = e;
         }
     }
+
+    /// <summary>Shapes of one body never trigger each other (a coin's pickup sphere holds the coin): such pairs are left out before anyone reads their colliders.</summary>
+    static bool Apart(in Entry a, in Entry b) => !ReferenceEquals(a.Body, b.Body);
 
     /// <summary>Whether two boxes already known to meet along x meet along y and z as well (touching counts).</summary>
     static bool MeetAcross(in JBoundingBox a, in JBoundingBox b) =>

@@ -93,7 +93,7 @@ internal sealed class TriggerTracker
             var (trigger, other) = aTriggers ? (a, b) : (b, a);
             var (ts, os) = aTriggers ? (sa, sb) : (sb, sa);
             if (SameBody(trigger, other)) continue;
-            if (!layers.Collide(trigger.gameObject.layer, other.gameObject.layer)) continue;
+            if (!layers.Collide(trigger, other)) continue;
             if (Overlap(ts, os)) found.Add((trigger, other));
         }
         InRegistrationOrder();

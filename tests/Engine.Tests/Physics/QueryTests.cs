@@ -111,8 +111,11 @@ public class QueryTests
         Assert.True(P.Raycast(new Vector3(0, 5, 0), Down, out hit));
         Assert.InRange(hit.distance, 2.499f, 2.501f);
 
+        // A parent with a collider of its own: its move must still reach the one below.
         var parent = new GameObject("parent");
+        parent.AddComponent<SphereCollider>();
         box.transform.SetParent(parent.transform);
+        Assert.True(P.Raycast(new Vector3(0, 5, 0), Down));
         parent.transform.position = new Vector3(10, 0, 0);
         Assert.False(P.Raycast(new Vector3(0, 5, 0), Down));
         Assert.True(P.Raycast(new Vector3(10, 5, 0), Down, out hit));

@@ -10,20 +10,23 @@ public class TriggerPairSearchTests
     static HashSet<(long, long)> Key(IEnumerable<(ColliderShape, ColliderShape)> pairs) =>
         pairs.Select(p => p.Item1.Owner.physicsId < p.Item2.Owner.physicsId ? (p.Item1.Owner.physicsId, p.Item2.Owner.physicsId) : (p.Item2.Owner.physicsId, p.Item1.Owner.physicsId)).ToHashSet();
 
-    static List<(ColliderShape, ColliderShape)> Expected(IReadOnlyList<Collider> all)
+    static List<(ColliderShape, ColliderShape)> Expected(IReadOnlyList<Collider> colliders)
     {
+        // A collider whose only sizes were bad has no shape to meet anything with.
+        var all = colliders.Where(c => c.shape != null).ToList();
         var pairs = new List<(ColliderShape, ColliderShape)>();
         for (int i = 0; i < all.Count; i++)
             for (int j = i + 1; j < all.Count; j++)
             {
                 var (a, b) = (all[i], all[j]);
-                if ((a.isTrigger || b.isTrigger) && !JBoundingBox.Disjoint(a.shape!.WorldBoundingBox, b.shape!.WorldBoundingBox)) pairs.Add((a.shape!, b.shape!));
+                if ((a.isTrigger || b.isTrigger) && a.shape!.RigidBody != b.shape!.RigidBody
+                    && !JBoundingBox.Disjoint(a.shape!.WorldBoundingBox, b.shape!.WorldBoundingBox)) pairs.Add((a.shape!, b.shape!));
             }
         return pairs;
     }
 
     [Fact]
-    public void Every_pair_of_meeting_boxes_with_a_trigger_is_found_once_as_things_move_come_and_go()
+    public void Every_pair_of_meeting_boxes_with_a_trigger_is_found_once_as_things_move_come_go_and_are_switched_off()
     {
         using var world = TestWorld.Create();
         var rng = new System.Random(3);
@@ -37,6 +40,14 @@ public class TriggerPairSearchTests
             boxes.Add(box);
         }
         Build.Box(Vector3.Zero, new Vector3(40, 0.5f, 40), "floor").isTrigger = true;
+        // Pickups: a body whose trigger child holds it, a pair that never counts.
+        for (int i = 0; i < 10; i++)
+        {
+            var coin = Build.Box(OnGrid() + new Vector3(0, 3, 0), new Vector3(0.5f, 0.5f, 0.5f), "coin" + i);
+            coin.gameObject.AddComponent<Rigidbody>().useGravity = false;
+            var pickup = new GameObject("pickup" + i, coin.transform).AddComponent<SphereCollider>();
+            pickup.isTrigger = true;
+        }
         var search = new TriggerPairSearch();
         var scene = world.Physics;
         for (int round = 0; round < 12; round++)
@@ -50,11 +61,14 @@ public class TriggerPairSearchTests
 
             foreach (var box in boxes.Where(b => b != null && rng.Next(4) == 0).ToList())
             {
-                switch (rng.Next(4))
+                switch (rng.Next(6))
                 {
                     case 0: box.transform.position = OnGrid(); break;
                     case 1: box.isTrigger = !box.isTrigger; break;
                     case 2: box.size = new Vector3(rng.Next(1, 4), 1, 1); break;
+                    case 3: box.enabled = !box.enabled; break;
+                    // A refused size keeps the last good shape, which then counts as its collider's flag says.
+                    case 4: box.size = new Vector3(float.NaN, 1, 1); box.isTrigger = !box.isTrigger; break;
                     default: Object.DestroyImmediate(box.gameObject); break;
                 }
             }

@@ -187,6 +187,9 @@ public class TriggerTests
     {
         using var world = TestWorld.Create();
         Gravewarden.Engine.Physics.IgnoreLayerCollision(9, 10);
+        // Letting another pair go again leaves this one ignored.
+        Gravewarden.Engine.Physics.IgnoreLayerCollision(3, 4);
+        Gravewarden.Engine.Physics.IgnoreLayerCollision(3, 4, false);
         Assert.True(Gravewarden.Engine.Physics.GetIgnoreLayerCollision(10, 9));
         var zone = Zone();
         zone.gameObject.layer = 9;
@@ -199,5 +202,12 @@ public class TriggerTests
         Assert.Empty(log.calls);
         Assert.True(crate.transform.position.Y < -5, "fell through the floor of an ignored layer");
         Assert.Throws<ArgumentOutOfRangeException>(() => Gravewarden.Engine.Physics.IgnoreLayerCollision(32, 0));
+
+        // With no pair ignored any more, the layers collide again.
+        Gravewarden.Engine.Physics.IgnoreLayerCollision(9, 10, false);
+        var second = Build.Crate(Vector3.Zero);
+        second.gameObject.layer = 10;
+        world.Run(100, Step);
+        Assert.True(second.transform.position.Y > -3.5f, "a crate fell through a floor its layer collides with again");
     }
 }
