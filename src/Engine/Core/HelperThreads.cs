@@ -9,15 +9,25 @@ namespace Gravewarden.Engine;
 /// nothing but its help.
 /// </summary>
 /// <remarks>
-/// All helpers are woken at once rather than one after another, as the pool's loops do: a job of
-/// a millisecond or two would be over before a chain of wake-ups reached the last of them.
+/// Each helper sleeps on a signal of its own, and all are signalled at once: on one shared
+/// semaphore the woken helpers queue for its lock one after another, and a job of a millisecond
+/// or two is half over before the last of them comes. Helper k always takes the k-th run of a job,
+/// so it finds the same parts in its cache frame after frame.
 /// </remarks>
 internal static class HelperThreads
 {
     public static readonly int Count = Math.Clamp(Environment.ProcessorCount - 1, 0, 7);
 
-    static readonly SemaphoreSlim wake = new(0);
-    static readonly ConcurrentQueue<Job> waiting = new();
+    sealed class Helper
+    {
+        public readonly SemaphoreSlim wake = new(0);
+        // Set by Rouse: the helper waits for a job awake for a while instead of going back to sleep.
+        public int roused;
+        // Several worlds may share the helpers: a helper busy with one caller's job finds the next one here.
+        public readonly ConcurrentQueue<Job> jobs = new();
+    }
+
+    static readonly Helper[] pool = Enumerable.Range(0, Count).Select(_ => new Helper()).ToArray();
     static readonly object startLock = new();
     static bool started;
 
@@ -30,8 +40,8 @@ internal static class HelperThreads
         if (helpers > 0)
         {
             Start();
-            for (int i = 0; i < helpers; i++) waiting.Enqueue(job);
-            wake.Release(helpers);
+            for (int i = 0; i < helpers; i++) pool[i].jobs.Enqueue(job);
+            for (int i = 0; i < helpers; i++) pool[i].wake.Release();
         }
         job.Work(0);
         var spin = new SpinWait();
@@ -47,19 +57,47 @@ internal static class HelperThreads
             if (started) return;
             for (int i = 0; i < Count; i++)
             {
+                var helper = pool[i];
                 int own = i + 1;
-                new Thread(() => Serve(own)) { IsBackground = true, Name = "Gravewarden helper" }.Start();
+                new Thread(() => Serve(helper, own)) { IsBackground = true, Name = "Gravewarden helper" }.Start();
             }
             Volatile.Write(ref started, true);
         }
     }
 
-    static void Serve(int ownRun)
+    /// <summary>
+    /// Wakes the helpers ahead of a job that comes within <see cref="AwakeFor"/>: a sleeping thread
+    /// can take a few hundred microseconds to get a core back, most of a job's length.
+    /// </summary>
+    public static void Rouse(int helpers)
     {
+        helpers = Math.Clamp(helpers, 0, Count);
+        if (helpers == 0) return;
+        Start();
+        for (int i = 0; i < helpers; i++)
+        {
+            Volatile.Write(ref pool[i].roused, 1);
+            pool[i].wake.Release();
+        }
+    }
+
+    /// <summary>How long a roused helper stays awake waiting for its job.</summary>
+    public static readonly TimeSpan AwakeFor = TimeSpan.FromMilliseconds(2);
+
+    static void Serve(Helper helper, int ownRun)
+    {
+        long awakeTicks = (long)(AwakeFor.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
         while (true)
         {
-            wake.Wait();
-            if (waiting.TryDequeue(out var job)) job.Work(ownRun);
+            helper.wake.Wait();
+            if (Interlocked.Exchange(ref helper.roused, 0) == 1)
+            {
+                long until = System.Diagnostics.Stopwatch.GetTimestamp() + awakeTicks;
+                var spin = new SpinWait();
+                while (helper.jobs.IsEmpty && System.Diagnostics.Stopwatch.GetTimestamp() < until) spin.SpinOnce(sleep1Threshold: -1);
+            }
+            // A job taken while awake leaves its wake-up behind: the next Wait returns at once to an empty queue.
+            while (helper.jobs.TryDequeue(out var job)) job.Work(ownRun);
         }
     }
 
