@@ -105,6 +105,7 @@ public sealed class World : IDisposable
         Lifecycle.RunUpdate();
         Coroutines.Step();
         Invokes.Step();
+        Rendering.FrameEnding();
         Animations.Step();
         Lifecycle.RunLateUpdate();
         Rendering.RenderFrame();
