@@ -105,7 +105,6 @@ public sealed class World : IDisposable
         Lifecycle.RunUpdate();
         Coroutines.Step();
         Invokes.Step();
-        Rendering.FrameEnding();
         Animations.Step();
         Lifecycle.RunLateUpdate();
         Rendering.RenderFrame();
