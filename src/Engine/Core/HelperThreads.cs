@@ -21,8 +21,6 @@ internal static class HelperThreads
     sealed class Helper
     {
         public readonly SemaphoreSlim wake = new(0);
-        // Set by Rouse: the helper waits for a job awake for a while instead of going back to sleep.
-        public int roused;
         // Several worlds may share the helpers: a helper busy with one caller's job finds the next one here.
         public readonly ConcurrentQueue<Job> jobs = new();
     }
@@ -65,39 +63,12 @@ internal static class HelperThreads
         }
     }
 
-    /// <summary>
-    /// Wakes the helpers ahead of a job that comes within <see cref="AwakeFor"/>: a sleeping thread
-    /// can take a few hundred microseconds to get a core back, most of a job's length.
-    /// </summary>
-    public static void Rouse(int helpers)
-    {
-        helpers = Math.Clamp(helpers, 0, Count);
-        if (helpers == 0) return;
-        Start();
-        for (int i = 0; i < helpers; i++)
-        {
-            Volatile.Write(ref pool[i].roused, 1);
-            pool[i].wake.Release();
-        }
-    }
-
-    /// <summary>How long a roused helper stays awake waiting for its job.</summary>
-    public static readonly TimeSpan AwakeFor = TimeSpan.FromMilliseconds(2);
-
     static void Serve(Helper helper, int ownRun)
     {
-        long awakeTicks = (long)(AwakeFor.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
         while (true)
         {
             helper.wake.Wait();
-            if (Interlocked.Exchange(ref helper.roused, 0) == 1)
-            {
-                long until = System.Diagnostics.Stopwatch.GetTimestamp() + awakeTicks;
-                var spin = new SpinWait();
-                while (helper.jobs.IsEmpty && System.Diagnostics.Stopwatch.GetTimestamp() < until) spin.SpinOnce(sleep1Threshold: -1);
-            }
-            // A job taken while awake leaves its wake-up behind: the next Wait returns at once to an empty queue.
-            while (helper.jobs.TryDequeue(out var job)) job.Work(ownRun);
+            if (helper.jobs.TryDequeue(out var job)) job.Work(ownRun);
         }
     }
 

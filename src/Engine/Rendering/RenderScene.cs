@@ -50,9 +50,6 @@ public sealed class RenderScene
         }
     }
 
-    /// <summary>Called as the frame's animation starts: the visibility pass gets its threads awake by the time it runs.</summary>
-    internal void FrameEnding() => visibility.Expect(meshRenderers);
-
     /// <summary>Frame step 8, before the GUI pass.</summary>
     internal void RenderFrame()
     {

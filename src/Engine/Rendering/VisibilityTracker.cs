@@ -52,12 +52,6 @@ internal sealed class VisibilityTracker
     /// <summary>The mesh renderer at <paramref name="index"/> left the scene's list.</summary>
     public void RemovedAt(int index) => filing.RemovedAt(index);
 
-    /// <summary>The pass comes shortly: the threads it will use are woken now, so that they are up when it starts.</summary>
-    public void Expect(List<MeshRenderer> meshes)
-    {
-        if (meshes.Count >= ThreadedFrom && MaxThreads > 1) HelperThreads.Rouse(MaxThreads - 1);
-    }
-
     public void Update(World world, List<Camera> cameras, List<MeshRenderer> meshes, List<ParticleSystem> particles)
     {
         pass++;

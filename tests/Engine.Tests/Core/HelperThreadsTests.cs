@@ -5,24 +5,19 @@ namespace Gravewarden.Engine.Tests.Core;
 public class HelperThreadsTests
 {
     [Fact]
-    public void Every_part_runs_once_while_several_callers_share_and_rouse_the_helpers()
+    public void Every_part_runs_once_while_several_callers_share_the_helpers()
     {
         const int callers = 6, rounds = 50, parts = 64;
         var runs = new int[callers, parts];
         var threads = Enumerable.Range(0, callers).Select(c => new Thread(() =>
         {
             for (int round = 0; round < rounds; round++)
-            {
-                // Helpers woken ahead of a job, now and then for one that never comes.
-                if (round % 3 != 2) HelperThreads.Rouse(1 + (c + round) % 7);
-                if (round % 5 == 4) continue;
                 HelperThreads.Run(i => Interlocked.Increment(ref runs[c, i]), parts, helpers: 1 + c % 7);
-            }
         })).ToList();
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());
         for (int c = 0; c < callers; c++)
-            for (int i = 0; i < parts; i++) Assert.Equal(rounds - rounds / 5, runs[c, i]);
+            for (int i = 0; i < parts; i++) Assert.Equal(rounds, runs[c, i]);
     }
 
     [Fact]
