@@ -166,7 +166,7 @@ internal sealed class VisibilityTracker
     bool Test(Renderer r, in Bounds box)
     {
         r.visibilityPass = pass;
-        int layer = r.gameObject.layer;
+        int layer = r.objectLayer;
         if (r.testedViews == viewsVersion && r.testedLayer == layer && r.testedBox.center == box.center && r.testedBox.extents == box.extents)
             return r.testedAnswer;
         bool vis = false;
