@@ -9,6 +9,9 @@ internal sealed class Destroyer
     readonly World world;
     readonly List<Object> dueNow = new();
     readonly List<(Object obj, float due)> delayed = new();
+    // The soonest due time among the delayed ones: the bodies and loot of a crowd wait seconds, and
+    // most frames none of them is due.
+    float soonest = float.PositiveInfinity;
 
     public Destroyer(World world) { this.world = world; }
 
@@ -17,17 +20,33 @@ internal sealed class Destroyer
         if (obj is Transform) throw new InvalidOperationException($"a Transform cannot be removed; destroy '{obj.name}' instead");
         obj.destroyRequested = true;
         if (delay <= 0) dueNow.Add(obj);
-        else delayed.Add((obj, world.Time.time + delay));
+        else
+        {
+            float due = world.Time.time + delay;
+            delayed.Add((obj, due));
+            if (due < soonest) soonest = due;
+        }
     }
 
     public void EndOfFrame()
     {
-        if (delayed.Count > 0)
+        float now = world.Time.time;
+        if (soonest <= now)
         {
-            float now = world.Time.time;
+            // Due ones go in the order they were asked for; the rest keep theirs.
+            soonest = float.PositiveInfinity;
+            int kept = 0;
             for (int i = 0; i < delayed.Count; i++)
-                if (delayed[i].due <= now) dueNow.Add(delayed[i].obj);
-            delayed.RemoveAll(d => d.due <= now);
+            {
+                var d = delayed[i];
+                if (d.due <= now) dueNow.Add(d.obj);
+                else
+                {
+                    delayed[kept++] = d;
+                    if (d.due < soonest) soonest = d.due;
+                }
+            }
+            delayed.RemoveRange(kept, delayed.Count - kept);
         }
         // Destroy calls made by OnDestroy land in this same pass.
         for (int i = 0; i < dueNow.Count; i++)

@@ -18,8 +18,6 @@ public sealed class GameObject : Object
     // Place in the world's list of live objects: the tag lists keep that order.
     internal long registrationIndex;
     internal readonly long creationIndex;
-    // Bumped when a component joins or leaves: lookups cached by components stay good until then.
-    internal int componentsVersion;
 
     /// <summary>Creates a live, active object at the world's root.</summary>
     public GameObject(string name = "GameObject") : this(name, null) { }
@@ -73,7 +71,11 @@ public sealed class GameObject : Object
         set
         {
             if (value < 0 || value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "a layer is 0..31");
+            if (value == objectLayer) return;
             objectLayer = value;
+            // Visibility reads the layer of thousands of renderers a frame: each keeps a copy.
+            foreach (var c in components)
+                if (c is Renderer r) r.objectLayer = value;
         }
     }
 
@@ -109,7 +111,8 @@ public sealed class GameObject : Object
         var c = (Component)Activator.CreateInstance(type, nonPublic: true)!;
         c.Attach(this);
         components.Add(c);
-        componentsVersion++;
+        if (c is Renderer r) r.objectLayer = objectLayer;
+        if (c is TextMesh) TextChanged();
         if (!dormant) world.Lifecycle.ComponentAdded(c);
         return c;
     }
@@ -117,7 +120,14 @@ public sealed class GameObject : Object
     internal void RemoveComponent(Component c)
     {
         components.Remove(c);
-        componentsVersion++;
+        if (c is TextMesh) TextChanged();
+    }
+
+    // A mesh renderer draws the object's text in place of its mesh: it looks the text up again.
+    void TextChanged()
+    {
+        foreach (var c in components)
+            if (c is MeshRenderer m) m.ForgetText();
     }
 
     public T? GetComponent<T>() where T : class

@@ -9,15 +9,23 @@ namespace Gravewarden.Engine;
 /// nothing but its help.
 /// </summary>
 /// <remarks>
-/// All helpers are woken at once rather than one after another, as the pool's loops do: a job of
-/// a millisecond or two would be over before a chain of wake-ups reached the last of them.
+/// Each helper sleeps on a signal of its own, and all are signalled at once: on one shared
+/// semaphore the woken helpers queue for its lock one after another, and a job of a millisecond
+/// or two is half over before the last of them comes. Helper k always takes the k-th run of a job,
+/// so it finds the same parts in its cache frame after frame.
 /// </remarks>
 internal static class HelperThreads
 {
     public static readonly int Count = Math.Clamp(Environment.ProcessorCount - 1, 0, 7);
 
-    static readonly SemaphoreSlim wake = new(0);
-    static readonly ConcurrentQueue<Job> waiting = new();
+    sealed class Helper
+    {
+        public readonly SemaphoreSlim wake = new(0);
+        // Several worlds may share the helpers: a helper busy with one caller's job finds the next one here.
+        public readonly ConcurrentQueue<Job> jobs = new();
+    }
+
+    static readonly Helper[] pool = Enumerable.Range(0, Count).Select(_ => new Helper()).ToArray();
     static readonly object startLock = new();
     static bool started;
 
@@ -30,8 +38,8 @@ internal static class HelperThreads
         if (helpers > 0)
         {
             Start();
-            for (int i = 0; i < helpers; i++) waiting.Enqueue(job);
-            wake.Release(helpers);
+            for (int i = 0; i < helpers; i++) pool[i].jobs.Enqueue(job);
+            for (int i = 0; i < helpers; i++) pool[i].wake.Release();
         }
         job.Work(0);
         var spin = new SpinWait();
@@ -47,19 +55,20 @@ internal static class HelperThreads
             if (started) return;
             for (int i = 0; i < Count; i++)
             {
+                var helper = pool[i];
                 int own = i + 1;
-                new Thread(() => Serve(own)) { IsBackground = true, Name = "Gravewarden helper" }.Start();
+                new Thread(() => Serve(helper, own)) { IsBackground = true, Name = "Gravewarden helper" }.Start();
             }
             Volatile.Write(ref started, true);
         }
     }
 
-    static void Serve(int ownRun)
+    static void Serve(Helper helper, int ownRun)
     {
         while (true)
         {
-            wake.Wait();
-            if (waiting.TryDequeue(out var job)) job.Work(ownRun);
+            helper.wake.Wait();
+            if (helper.jobs.TryDequeue(out var job)) job.Work(ownRun);
         }
     }
 

@@ -12,9 +12,9 @@ public sealed class MeshRenderer : Renderer
     public PrimitiveType mesh = PrimitiveType.Cube;
 
     // Both are asked for every frame by visibility and drawing: the text is looked up again only
-    // when the object's components change, the box only when the object moved or the mesh changed.
+    // when a text joins or leaves the object, the box only when the object moved or the mesh changed.
     TextMesh? textMesh;
-    int textVersion = -1;
+    bool textKnown;
     Bounds box;
     int boxStamp = -1;
     PrimitiveType boxMesh;
@@ -25,15 +25,16 @@ public sealed class MeshRenderer : Renderer
     {
         get
         {
-            var go = gameObject;
-            if (textVersion != go.componentsVersion)
+            if (!textKnown)
             {
-                textMesh = go.GetComponent<TextMesh>();
-                textVersion = go.componentsVersion;
+                textMesh = gameObject.GetComponent<TextMesh>();
+                textKnown = true;
             }
             return textMesh;
         }
     }
+
+    internal void ForgetText() => textKnown = false;
 
     public override Bounds bounds => WorldBox();
 

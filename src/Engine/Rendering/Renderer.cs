@@ -10,6 +10,8 @@ public abstract class Renderer : Behaviour
     public Material material = new();
 
     internal bool visible;
+    // Its object's layer, kept up to date by the object.
+    internal int objectLayer;
     internal int visibilityPass;
     // The last frustum test: its views, layer, box and answer.
     internal int testedViews = -1, testedLayer;

@@ -7,9 +7,10 @@ namespace Gravewarden.Engine;
 /// thread: no two threads ever bring the same transform's cached matrix up to date.
 /// </summary>
 /// <remarks>
-/// Re-parenting is not followed here: a filing can go stale, and whoever works a bucket checks each
-/// renderer's real root against its filed one before touching it, leaving a misfiled one to the
-/// calling thread, which files it again.
+/// Re-parenting is not followed here: a filing can go stale, and while the world's hierarchy has
+/// changed since the filing was last found right, whoever works a bucket checks each renderer's real
+/// root against its filed one before touching it, leaving a misfiled one to the calling thread,
+/// which files it again. Frames without a re-parenting (most of them) skip the walks to the roots.
 /// </remarks>
 internal sealed class RootFiling
 {
@@ -24,6 +25,9 @@ internal sealed class RootFiling
     bool grouped;
 
     public int Count => count;
+
+    /// <summary>The world's hierarchy version at which every filed root was last known to be the real one.</summary>
+    public long CheckedAtHierarchy { get; set; } = -1;
 
     /// <summary>The root the renderer at <paramref name="index"/> was filed under; null until filed.</summary>
     public Transform? RootAt(int index) => roots[index];

@@ -29,6 +29,8 @@ internal sealed class VisibilityTracker
     // What the threads found, by mesh index: nothing to do, the answer turned, or left to the caller.
     byte[] outcome = new byte[64];
     List<MeshRenderer>? working;
+    // The hierarchy changed since the filing was last checked: the threads check every renderer's root.
+    bool checkingRoots;
     readonly Action<int> workBucket;
 
     public VisibilityTracker() => workBucket = WorkBucket;
@@ -56,7 +58,7 @@ internal sealed class VisibilityTracker
         GatherViews(cameras);
         changed.Clear();
         LeftToCallerLastPass = 0;
-        if (meshes.Count >= ThreadedFrom && MaxThreads > 1 && HelperThreads.Count > 0) TestOnThreads(meshes);
+        if (meshes.Count >= ThreadedFrom && MaxThreads > 1 && HelperThreads.Count > 0) TestOnThreads(meshes, world.HierarchyVersion);
         else
             for (int i = 0; i < meshes.Count; i++)
             {
@@ -85,12 +87,14 @@ internal sealed class VisibilityTracker
         if (r.visible) dropped.Add(r);
     }
 
-    void TestOnThreads(List<MeshRenderer> meshes)
+    void TestOnThreads(List<MeshRenderer> meshes, long hierarchy)
     {
         int n = meshes.Count;
+        // Filed now means filed under the root of this moment: nothing re-parents during the pass.
         filing.Group(meshes);
         if (outcome.Length < n) outcome = new byte[Math.Max(n, outcome.Length * 2)];
         working = meshes;
+        checkingRoots = filing.CheckedAtHierarchy != hierarchy;
         try { HelperThreads.Run(workBucket, RootFiling.Buckets, MaxThreads - 1); }
         finally { working = null; }
         try
@@ -111,6 +115,7 @@ internal sealed class VisibilityTracker
                 if (!ReferenceEquals(root, filing.RootAt(i))) filing.File(i, root);
                 Settle(r, Test(r, r.WorldBox()));
             }
+            filing.CheckedAtHierarchy = hierarchy;
         }
         finally { Array.Clear(outcome, 0, n); }
     }
@@ -121,12 +126,13 @@ internal sealed class VisibilityTracker
     void WorkBucket(int bucket)
     {
         var meshes = working!;
+        bool checkRoots = checkingRoots;
         foreach (int i in filing.Bucket(bucket))
         {
             var r = meshes[i];
             try
             {
-                if (!ReferenceEquals(r.OwnTransform.root, filing.RootAt(i))) outcome[i] = LeftToCaller;
+                if (checkRoots && !ReferenceEquals(r.OwnTransform.root, filing.RootAt(i))) outcome[i] = LeftToCaller;
                 else if (Test(r, r.WorldBox()) != r.visible) outcome[i] = Turned;
             }
             catch (Exception)
@@ -160,7 +166,7 @@ internal sealed class VisibilityTracker
     bool Test(Renderer r, in Bounds box)
     {
         r.visibilityPass = pass;
-        int layer = r.gameObject.layer;
+        int layer = r.objectLayer;
         if (r.testedViews == viewsVersion && r.testedLayer == layer && r.testedBox.center == box.center && r.testedBox.extents == box.extents)
             return r.testedAnswer;
         bool vis = false;

@@ -17,5 +17,20 @@ internal sealed class GameShared
     /// <summary>Every enabled character status, in the order they came into play: a bot looking for enemies reads this instead of searching the whole world each frame.</summary>
     public readonly List<CharacterStatus> characters = new();
 
-    public static GameShared Current => byWorld.GetValue(World.Current, _ => new GameShared());
+    // The last world asked about on this thread and its share: the crowd's AI asks hundreds of times a frame.
+    [ThreadStatic] static World? lastWorld;
+    [ThreadStatic] static GameShared? lastShared;
+
+    public static GameShared Current
+    {
+        get
+        {
+            var world = World.Current;
+            if (ReferenceEquals(world, lastWorld)) return lastShared!;
+            var shared = byWorld.GetValue(world, _ => new GameShared());
+            lastWorld = world;
+            lastShared = shared;
+            return shared;
+        }
+    }
 }

@@ -64,6 +64,31 @@ public class DestroyTests
     }
 
     [Fact]
+    public void Delayed_destroys_come_due_each_at_its_time_and_together_in_the_order_asked()
+    {
+        using var world = TestWorld.Create();
+        var j = Recorder.NewJournal();
+        GameObject Make(string name) { var go = new GameObject(name); go.AddComponent<Recorder>(); return go; }
+        var (late, soon, sameA, sameB) = (Make("late"), Make("soon"), Make("sameA"), Make("sameB"));
+        world.Tick(0.01f);
+        // Due between frames (they come every 0.02 s at odd hundredths), so float sums decide nothing.
+        Object.Destroy(late, 0.49f);
+        Object.Destroy(sameB, 0.19f);
+        Object.Destroy(soon, 0.09f);
+        Object.Destroy(sameA, 0.19f);
+        var gone = new List<string>();
+        for (int frame = 0; frame < 30; frame++)
+        {
+            j.Clear();
+            world.Tick(0.02f);
+            gone.AddRange(j.Where(e => e.EndsWith(".OnDestroy")).Select(e => $"{world.Time.time:0.00} {e}"));
+            // Asked for while others wait: it still comes due on time.
+            if (frame == 8) Object.Destroy(Make("asked late"), 0.05f);
+        }
+        Assert.Equal(new[] { "0.11 soon.OnDestroy", "0.21 sameB.OnDestroy", "0.21 sameA.OnDestroy", "0.25 asked late.OnDestroy", "0.51 late.OnDestroy" }, gone);
+    }
+
+    [Fact]
     public void Destroying_a_component_leaves_the_object()
     {
         using var world = TestWorld.Create();

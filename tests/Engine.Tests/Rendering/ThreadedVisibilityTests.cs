@@ -83,7 +83,9 @@ public class ThreadedVisibilityTests
                 else if (op < 76) part.gameObject.SetActive(!part.gameObject.activeSelf);
                 else if (op < 80) Object.Destroy(renderer);
                 else if (op < 83) Object.Destroy(root.gameObject);
-                else if (op < 88) Spawn();
+                else if (op < 86) Spawn();
+                // A copy hung under a live part: it turns live already parented, without a re-parenting.
+                else if (op < 88) Object.Instantiate(root.gameObject, part);
                 else if (op < 92) renderer.gameObject.layer = script.Next(2) == 0 ? 0 : 9;
                 else if (op < 95) renderer.mesh = script.Next(2) == 0 ? PrimitiveType.Plane : PrimitiveType.Cube;
                 else cam.transform.rotation = MathX.Euler(0, script.NextSingle() * 360, 0);

@@ -124,22 +124,32 @@ public class VisibilityTests
     [InlineData("mesh grows into view")]
     [InlineData("text added to it reaches the view")]
     [InlineData("text grows into view")]
+    [InlineData("text removed leaves the mesh out of view")]
     [InlineData("layer leaves the camera's mask")]
+    [InlineData("layer of a renderer added later leaves the camera's mask")]
     public void A_change_that_alters_what_is_seen_is_reported_in_the_frame_it_happens(string change)
     {
         using var world = TestWorld.Create();
-        bool startsSeen = change == "layer leaves the camera's mask";
+        bool startsSeen = change is "layer leaves the camera's mask" or "text removed leaves the mesh out of view" or "layer of a renderer added later leaves the camera's mask";
         var start = change switch
         {
             "object moves into view" or "camera turns to it" => new Vector3(0, 0, -10),
             "mesh grows into view" => new Vector3(60, 0, 10),
-            "text added to it reaches the view" or "text grows into view" => new Vector3(-40, 0, 10),
+            "text added to it reaches the view" or "text grows into view" or "text removed leaves the mesh out of view" => new Vector3(-40, 0, 10),
             _ => new Vector3(0, 0, 10),
         };
         var (cam, renderer, watcher) = Scene(start);
         if (change == "mesh grows into view") renderer.transform.localScale = new Vector3(10, 1, 10);
         TextMesh? text = null;
         if (change == "text grows into view") (text = renderer.gameObject.AddComponent<TextMesh>()).text = "x";
+        if (change == "text removed leaves the mesh out of view") (text = renderer.gameObject.AddComponent<TextMesh>()).text = new string('x', 100);
+        if (change == "layer of a renderer added later leaves the camera's mask")
+        {
+            // The renderer comes to an object whose layer was set before.
+            renderer.gameObject.layer = 9;
+            Object.DestroyImmediate(renderer);
+            renderer = watcher.gameObject.AddComponent<MeshRenderer>();
+        }
         world.Run(2);
         Assert.Equal(startsSeen, renderer.isVisible);
         watcher.calls.Clear();
@@ -151,6 +161,8 @@ public class VisibilityTests
             case "mesh grows into view": renderer.mesh = PrimitiveType.Plane; break;
             case "text added to it reaches the view": renderer.gameObject.AddComponent<TextMesh>().text = new string('x', 100); break;
             case "text grows into view": text!.text = new string('x', 100); break;
+            case "text removed leaves the mesh out of view": Object.DestroyImmediate(text); break;
+            case "layer of a renderer added later leaves the camera's mask": cam.cullingMask = ~(1 << 9); break;
             default: renderer.gameObject.layer = 9; cam.cullingMask = ~(1 << 9); break;
         }
         world.Run(1);
