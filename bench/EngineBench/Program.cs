@@ -80,6 +80,7 @@ using (var world = Scenes.NewWorld())
     long perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / animated.Runs;
     rows.Add(($"World.Tick(1/60): {crowd.Count} characters animating 9 bones, run/idle cross-fades", animated, $"{animated.MeanMs * 1000 / crowd.Count:0.00} µs a character, {perFrame} B allocated a frame"));
 }
+if (!crowdOnly && !figuresOnly) rows.Add(ColdAnimatedCrowd.Measure());
 
 if (!figuresOnly)
 using (var world = Scenes.NewWorld())

@@ -27,15 +27,18 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     readonly List<KeyValuePair<string, AnimationClip>> added = new();
     readonly List<AnimationState> states = new();
     readonly Dictionary<string, AnimationState> byName = new();
-    readonly List<QueuedPlay> queue = new();
+    // Made on the first queued play: most players never queue and a frame need not look.
+    List<QueuedPlay>? queue;
     readonly AnimationMixer mixer;
     bool built;
     // The playing states in the player's order, made again after one starts or stops: a frame
     // visits these, not every clip of the character.
     readonly List<AnimationState> playing = new();
     bool playingStale = true;
-    // The Once states that ran out in this step's advance, to be stopped after their last pose.
-    readonly List<AnimationState> finished = new();
+    // The last two names looked up, by reference, and their states: characters ask for the same
+    // few poses by the same strings every frame. A name once found keeps its state for good.
+    string? lastName, otherName;
+    AnimationState? lastState, otherState;
 
     internal Animation() { mixer = new AnimationMixer(this); }
 
@@ -45,7 +48,12 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
         get
         {
             BuildStates();
-            return name is not null && byName.TryGetValue(name, out var s) ? s : null;
+            if (ReferenceEquals(name, lastName)) return lastState;
+            if (ReferenceEquals(name, otherName)) return otherState;
+            if (name is null || !byName.TryGetValue(name, out var s)) return null;
+            (otherName, otherState) = (lastName, lastState);
+            (lastName, lastState) = (name, s);
+            return s;
         }
     }
 
@@ -114,7 +122,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
         if (queueMode == QueueMode.PlayNow) Restart(state, mode);
         else
         {
-            queue.Add(new QueuedPlay(state, mode));
+            (queue ??= new()).Add(new QueuedPlay(state, mode));
             RunQueue();
         }
         return true;
@@ -125,7 +133,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     {
         BuildStates();
         foreach (var s in states) s.Stop();
-        queue.Clear();
+        queue?.Clear();
     }
 
     /// <summary>Stops and rewinds the state <paramref name="name"/> and drops it from the queue.</summary>
@@ -134,6 +142,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
         var state = this[name];
         if (state is null) return;
         state.Stop();
+        if (queue is null) return;
         for (int i = queue.Count - 1; i >= 0; i--)
             if (ReferenceEquals(queue[i].state, state)) queue.RemoveAt(i);
     }
@@ -168,21 +177,26 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
         BuildStates();
         // Advancing stops states but starts none: the list stays as it is while it is walked.
         var on = Playing();
+        bool ranOut = false;
         for (int i = 0; i < on.Count; i++)
         {
             var s = on[i];
             s.Advance(dt);
-            if (s.finishing) finished.Add(s);
+            ranOut |= s.finishing;
         }
-        mixer.Mix(Playing(), step);
-        foreach (var s in finished)
-        {
-            if (!s.finishing) continue;
-            s.finishing = false;
-            s.enabled = false;
-        }
-        finished.Clear();
-        if (queue.Count > 0) RunQueue();
+        on = Playing();
+        mixer.Mix(on, step);
+        // The Once states that ran out in this advance stop after their last pose; stopping changes
+        // no list until it is asked for again.
+        if (ranOut)
+            for (int i = 0; i < on.Count; i++)
+            {
+                var s = on[i];
+                if (!s.finishing) continue;
+                s.finishing = false;
+                s.enabled = false;
+            }
+        if (queue is { Count: > 0 }) RunQueue();
     }
 
     internal void PlayingChanged() => playingStale = true;
@@ -232,6 +246,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
 
     void RunQueue()
     {
+        if (queue is null) return;
         for (int i = 0; i < queue.Count;)
         {
             var q = queue[i];

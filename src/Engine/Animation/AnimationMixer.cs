@@ -28,13 +28,18 @@ internal sealed class AnimationMixer
     /// <summary>Mixes and writes the pose; <paramref name="step"/> numbers the animation step, in which each clip is compared with its curves once.</summary>
     public void Mix(List<AnimationState> states, int step)
     {
+        if (states.Count == 1 && !additiveLeft)
+        {
+            var lone = states[0];
+            Bind(lone, step);
+            if (lone is { blendMode: AnimationBlendMode.Blend, weight: 1f } && lone.binding!.distinct)
+            {
+                Pose(lone.binding, lone.SampleTime());
+                return;
+            }
+        }
         SortPlaying(states, step);
         if (playing == 0 && !additiveLeft) return;
-        if (playing == 1 && !additiveLeft && order[0] is { blendMode: AnimationBlendMode.Blend, weight: 1f } lone && lone.binding!.distinct)
-        {
-            Pose(lone.binding, lone.SampleTime());
-            return;
-        }
 
         for (int c = 0; c < positionCount; c++) positions[c].Begin();
         for (int c = 0; c < rotationCount; c++) rotations[c].Begin();
@@ -123,17 +128,30 @@ internal sealed class AnimationMixer
     /// <summary>
     /// Writes one full-weight state's pose straight to the transforms, as the blend of it alone
     /// would (a sum started at zero, over a weight of one): most of a crowd plays one clip at a time.
+    /// A channel of one key writes its pose worked out when the curves were made.
     /// </summary>
-    void Pose(ClipBinding binding, float time)
+    static void Pose(ClipBinding binding, float time)
     {
-        var tracks = binding.tracks;
-        var channels = binding.channels;
-        for (int t = 0; t < tracks.Length; t++)
+        var channels = binding.poseChannels;
+        var targets = binding.poseTargets;
+        for (int i = 0; i < channels.Length; i++)
         {
-            int p = channels[3 * t], r = channels[3 * t + 1], s = channels[3 * t + 2];
-            if (p >= 0 && positionTargets[p] is { destroyed: false } pt) pt.localPosition = Vector3.Zero + tracks[t].Position(time);
-            if (r >= 0 && rotationTargets[r] is { destroyed: false } rt) rt.localRotation = Quaternion.Normalize(default(Quaternion) + tracks[t].Rotation(time));
-            if (s >= 0 && scaleTargets[s] is { destroyed: false } st) st.localScale = Vector3.Zero + tracks[t].Scale(time);
+            var target = targets[i];
+            if (target is null || target.destroyed) continue;
+            var (track, kind) = channels[i];
+            switch (kind)
+            {
+                case PoseChannel.Kind.Position:
+                    target.localPosition = track.positionHeld ? track.heldPosition : Vector3.Zero + track.Position(time);
+                    break;
+                case PoseChannel.Kind.Rotation:
+                    if (!track.rotationHeld) target.localRotation = Quaternion.Normalize(default(Quaternion) + track.Rotation(time));
+                    else if (target.localRotation != track.heldRotationStored) target.localRotation = track.heldRotation;
+                    break;
+                default:
+                    target.localScale = track.scaleHeld ? track.heldScale : Vector3.Zero + track.Scale(time);
+                    break;
+            }
         }
     }
 
@@ -216,7 +234,15 @@ internal sealed class AnimationMixer
             channels[3 * t + 1] = target is not null && c.hasRotation ? Channel(rotationOf, ref rotations, ref rotationTargets, ref rotationCount, target, new RotationMix()) : -1;
             channels[3 * t + 2] = target is not null && c.hasScale ? Channel(scaleOf, ref scales, ref scaleTargets, ref scaleCount, target, new VectorMix()) : -1;
         }
-        return new ClipBinding(curves, channels);
+        var poseTargets = new Transform?[curves.channels.Length];
+        for (int t = 0, k = 0; t < n; t++)
+        {
+            var c = curves.tracks[t];
+            if (c.hasPosition) poseTargets[k++] = channels[3 * t] >= 0 ? positionTargets[channels[3 * t]] : null;
+            if (c.hasRotation) poseTargets[k++] = channels[3 * t + 1] >= 0 ? rotationTargets[channels[3 * t + 1]] : null;
+            if (c.hasScale) poseTargets[k++] = channels[3 * t + 2] >= 0 ? scaleTargets[channels[3 * t + 2]] : null;
+        }
+        return new ClipBinding(curves, channels, poseTargets);
     }
 
     static int Channel<T>(Dictionary<Transform, int> of, ref T[] channels, ref Transform[] targets, ref int count, Transform target, T fresh) where T : struct

@@ -11,15 +11,20 @@ internal sealed class ClipBinding
     public readonly int version;
     public readonly TrackCurves[] tracks;
     public readonly int[] channels;
+    /// <summary>The curves' keyed channels and, beside each, the bone it poses (null for a path not below the player): what a lone clip writes.</summary>
+    public readonly PoseChannel[] poseChannels;
+    public readonly Transform?[] poseTargets;
     /// <summary>No channel is driven by two tracks (two tracks on one path share it by weight).</summary>
     public readonly bool distinct;
 
-    public ClipBinding(ClipCurves curves, int[] channels)
+    public ClipBinding(ClipCurves curves, int[] channels, Transform?[] poseTargets)
     {
         this.curves = curves;
         version = curves.version;
         tracks = curves.tracks;
         this.channels = channels;
+        poseChannels = curves.channels;
+        this.poseTargets = poseTargets;
         distinct = Distinct(channels);
     }
 

@@ -9,6 +9,8 @@ internal sealed class ClipCurves
 {
     public readonly AnimationClip clip;
     public TrackCurves[] tracks = Array.Empty<TrackCurves>();
+    /// <summary>Every keyed channel of the tracks, in track order and position, rotation, scale within a track.</summary>
+    public PoseChannel[] channels = Array.Empty<PoseChannel>();
     public int version;
     int checkedStep = -1;
 
@@ -49,5 +51,13 @@ internal sealed class ClipCurves
             foreach (var t in clip.tracks)
                 if (t is not null) baked.Add(new TrackCurves(t));
         tracks = baked.ToArray();
+        var keyed = new List<PoseChannel>();
+        foreach (var t in tracks)
+        {
+            if (t.hasPosition) keyed.Add(new(t, PoseChannel.Kind.Position));
+            if (t.hasRotation) keyed.Add(new(t, PoseChannel.Kind.Rotation));
+            if (t.hasScale) keyed.Add(new(t, PoseChannel.Kind.Scale));
+        }
+        channels = keyed.ToArray();
     }
 }

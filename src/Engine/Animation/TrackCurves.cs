@@ -29,7 +29,23 @@ internal sealed class TrackCurves
         (scaleTimes, scales) = Copy(track.scale, static k => k.value);
         arcs = new SlerpSegment[Math.Max(0, rotations.Length - 1)];
         for (int i = 0; i < arcs.Length; i++) arcs[i] = new SlerpSegment(rotations[i], rotations[i + 1]);
+        if (positions.Length == 1) heldPosition = Vector3.Zero + positions[0];
+        if (scales.Length == 1) heldScale = Vector3.Zero + scales[0];
+        if (rotations.Length == 1)
+        {
+            heldRotation = Quaternion.Normalize(default(Quaternion) + rotations[0]);
+            heldRotationStored = Quaternion.Normalize(heldRotation);
+        }
     }
+
+    // A channel of one key poses the same at every time: its pose, as a lone clip writes it, is
+    // worked out once. A rotation is normalised once more as the transform stores it, so a bone
+    // already holding it is known without the arithmetic.
+    public readonly Vector3 heldPosition, heldScale;
+    public readonly Quaternion heldRotation, heldRotationStored;
+    public bool positionHeld => positions.Length == 1;
+    public bool rotationHeld => rotations.Length == 1;
+    public bool scaleHeld => scales.Length == 1;
 
     public bool hasPosition => positions.Length > 0;
     public bool hasRotation => rotations.Length > 0;

@@ -133,10 +133,15 @@ public class AnimationBlendingTests
         body.position.AddRange(new[] { new VectorKey(0, new Vector3(-0f, 1, 0.3f)), new VectorKey(1, new Vector3(0.7f, 2, -0.1f)) });
         body.rotation.AddRange(new[] { new RotationKey(0, new Vector3(10, 20, 30)), new RotationKey(1, new Vector3(-40, 170, 5)) });
         body.scale.AddRange(new[] { new VectorKey(0, Vector3.One), new VectorKey(1, new Vector3(1.3f, 0.9f, 1.1f)) });
+        // One key a channel: held at every time.
+        var arm = walk.Track("Body/ArmL");
+        arm.position.Add(new VectorKey(0, new Vector3(-0f, 0.1f, 0.2f)));
+        arm.rotation.Add(new RotationKey(0, new Vector3(-33, 71, 12)));
+        arm.scale.Add(new VectorKey(0, new Vector3(0.3f, 1.7f, 1)));
         var nod = AnimationRig.Pose("Nod", Vector3.Zero);
         nod.tracks[0].path = "Body/Head";
 
-        (Vector3, Quaternion, Vector3) Pose(bool beside)
+        (Vector3, Quaternion, Vector3, Vector3, Quaternion, Vector3) Pose(bool beside)
         {
             using var world = TestWorld.Create();
             var rig = new AnimationRig(walk, nod);
@@ -144,10 +149,46 @@ public class AnimationBlendingTests
             rig.player.Play("Walk");
             if (beside) rig.player.Play("Nod");
             world.Tick(0.37f);
-            return (rig.body.localPosition, rig.body.localRotation, rig.body.localScale);
+            return (rig.body.localPosition, rig.body.localRotation, rig.body.localScale, rig.arm.localPosition, rig.arm.localRotation, rig.arm.localScale);
         }
 
         Assert.Equal(Pose(beside: true), Pose(beside: false));
+    }
+
+    [Fact]
+    public void A_held_pose_takes_back_a_bone_moved_by_a_script_and_follows_keys_added_later()
+    {
+        using var world = TestWorld.Create();
+        var hold = new AnimationClip("Hold", WrapMode.Loop) { length = 1 };
+        var body = hold.Track("Body");
+        body.position.Add(new VectorKey(0, new Vector3(1, 2, 3)));
+        body.rotation.Add(new RotationKey(0, new Vector3(10, 20, 30)));
+        body.scale.Add(new VectorKey(0, new Vector3(2, 2, 2)));
+        hold.Track("Body/ArmL").rotation.Add(new RotationKey(0, new Vector3(0, 45, 0)));
+        var rig = new AnimationRig(hold);
+        rig.player.Play("Hold");
+        world.Tick(0.25f);
+        var held = (rig.body.localPosition, rig.body.localRotation, rig.body.localScale);
+        Assert.Equal(new Vector3(1, 2, 3), held.localPosition);
+        Near(MathX.Euler(10, 20, 30), held.localRotation);
+
+        foreach (var moved in new[] { rig.body.localPosition + Vector3.UnitX, rig.body.localPosition })
+        {
+            rig.body.localPosition = moved;
+            rig.body.localRotation = MathX.Euler(0, 90, 0);
+            rig.body.localScale = Vector3.One;
+            world.Tick(0.25f);
+            Assert.Equal(held, (rig.body.localPosition, rig.body.localRotation, rig.body.localScale));
+        }
+
+        body.rotation.Add(new RotationKey(1, new Vector3(10, 110, 30)));
+        rig.player["Hold"]!.time = 0.5f;
+        world.Tick(0);
+        Near(Quaternion.Slerp(MathX.Euler(10, 20, 30), MathX.Euler(10, 110, 30), 0.5f), rig.body.localRotation);
+
+        Object.Destroy(rig.arm.gameObject);
+        world.Tick(0.25f);
+        Assert.Equal(new Vector3(1, 2, 3), rig.body.localPosition);
     }
 
     [Fact]

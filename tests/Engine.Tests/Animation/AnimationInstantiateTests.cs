@@ -17,12 +17,14 @@ public class AnimationInstantiateTests
         player.clips.Add(idle);
         player.AddClip(hit, "GotHit");
         player.clip = idle;
+        var templateHit = player["GotHit"];
 
         var a = Object.Instantiate(template).GetComponent<Animation>()!;
         var b = Object.Instantiate(template, new Vector3(5, 0, 0), Quaternion.Identity).GetComponent<Animation>()!;
 
         Assert.Same(idle, a.GetClip("Idle"));
         Assert.Same(hit, a.GetClip("GotHit"));
+        Assert.NotSame(templateHit, a["GotHit"]); // each clone names its own states
         Assert.True(a.IsPlaying("Idle")); // the default clip plays on its own
         Assert.False(player.isPlaying); // the template stays still
 

@@ -115,6 +115,35 @@ public class AnimationPlaybackTests
         Assert.Equal(new[] { "Idle" }, rig.player.Select(s => s.name));
         Assert.True(rig.player.IsPlaying("Idle"));
         Assert.Equal(0.25f, rig.player["Idle"]!.time);
+
+        // A name asked for in vain is found once a clip takes it, by the very string asked with.
+        const string dance = "Dance";
+        Assert.Null(rig.player[dance]);
+        var clip = AnimationRig.Ramp(dance);
+        rig.player.AddClip(clip, dance);
+        Assert.Same(clip, rig.player[dance]!.clip);
+        Assert.True(rig.player.CrossFade(dance));
+    }
+
+    [Fact]
+    public void A_name_finds_its_state_by_any_string_of_it_and_keeps_it_through_a_new_clip()
+    {
+        using var world = TestWorld.Create();
+        var rig = new AnimationRig(AnimationRig.Ramp("Idle"), AnimationRig.Ramp("Run"));
+        var idle = rig.player["Idle"]!;
+        var run = rig.player["Run"]!;
+        string built = new string("Idle".ToCharArray());
+        Assert.Same(idle, rig.player[built]);
+        Assert.Same(run, rig.player["Run"]);
+        Assert.Same(idle, rig.player["Idle"]);
+
+        var other = AnimationRig.Pose("Other", new Vector3(3, 0, 0));
+        rig.player.AddClip(other, "Idle");
+        Assert.Same(idle, rig.player["Idle"]);
+        Assert.Same(other, rig.player[built]!.clip);
+        rig.player.Play(built);
+        world.Tick(0.25f);
+        Assert.Equal(3f, rig.body.localPosition.X);
     }
 
     [Fact]
