@@ -51,8 +51,11 @@ internal sealed class CharacterMover
     public CharacterMover(PhysicsScene scene)
     {
         this.scene = scene;
-        probe = new CapsuleProbe(scene);
+        probe = new CapsuleProbe(scene, Boxes);
     }
+
+    /// <summary>Every shape in the world with its box, for the moves' gathers; the physics scene keeps it told of shapes built and dropped.</summary>
+    public ShapeBoxes Boxes { get; } = new();
 
     public Result Move(CharacterController cc, Vector3 motion)
     {
