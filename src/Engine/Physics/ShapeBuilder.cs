@@ -15,9 +15,15 @@ internal static class ShapeBuilder
             c.built = g;
             return;
         }
-        if (c.shape is not null) body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+        var boxes = c.World.Physics.Mover.Boxes;
+        if (c.shape is not null)
+        {
+            boxes.Remove(c.shape);
+            body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+        }
         c.shape = new ColliderShape(c, c.CreatePrimitive(g.Size), g.Offset, JMatrix.CreateFromQuaternion(g.Rotation), g.Trigger, ReferenceEquals(body, c.ownBody));
         body.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+        boxes.Add(c.shape);
         c.built = g;
     }
 }
