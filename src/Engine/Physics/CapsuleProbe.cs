@@ -1,18 +1,17 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
-using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Gravewarden.Engine;
 
 /// <summary>
-/// The colliders one character move can reach, gathered by a single query of the Jitter tree, and
+/// The colliders one character move can reach, gathered by a single scan of the boxes of all shapes, and
 /// the sweeps and overlap tests of the mover's upright capsule against them. Other controllers are
 /// met in closed form (<see cref="UprightCapsule"/>), and so are round shapes and boxes turned only
 /// about the vertical (<see cref="ShapeReach"/>); anything else through Jitter's exact tests, once
 /// <see cref="ShapeReach"/> could not rule it out. A move sweeps several times over the same
-/// few colliders, so walking the tree once saves the most.
+/// few colliders, so gathering them once saves the most.
 /// </summary>
 internal sealed class CapsuleProbe
 {
@@ -24,21 +23,21 @@ internal sealed class CapsuleProbe
     /// is only worked out once a test comes near it: much of what a crowd gathers never is, and
     /// reading it costs more than the tests (the move changes nothing it reads).
     /// </summary>
-    struct Neighbour(ColliderShape shape)
+    struct Neighbour(ColliderShape shape, in JBoundingBox bounds)
     {
         public readonly ColliderShape Shape = shape;
         // Kept with the rest, as the tests that rule most neighbours out go through the list.
-        public readonly JBoundingBox Bounds = shape.WorldBoundingBox;
+        public readonly JBoundingBox Bounds = bounds;
         public UprightCapsule Capsule;
         // 0 not known yet, 1 stops the capsule, -1 does not.
         public sbyte Stops;
     }
 
     /// <summary>Any other collider met in the gather, worked out as lazily.</summary>
-    struct Nearby(ColliderShape shape)
+    struct Nearby(ColliderShape shape, in JBoundingBox bounds)
     {
         public readonly ColliderShape Shape = shape;
-        public readonly JBoundingBox Bounds = shape.WorldBoundingBox;
+        public readonly JBoundingBox Bounds = bounds;
         public ShapeReach Reach;
         public sbyte Stops;
     }
@@ -46,19 +45,23 @@ internal sealed class CapsuleProbe
     // How far the capsule may be pushed out of overlaps before the colliders are gathered again.
     const float Slack = 0.25f;
     readonly PhysicsScene scene;
+    readonly ShapeBoxes boxes;
     readonly List<Neighbour> neighbours = new();
     readonly List<Nearby> shapes = new();
     // The controller moving, and what it collides with: the same for each shape of a move.
     CharacterController mover = null!;
+    ColliderShape? moverShape;
     Transform moverTransform = null!;
     int moverLayer;
     SupportPrimitives.Capsule capsule;
     float radius, halfLength, skin;
     Vector3 gatheredAt, reachLow, reachHigh;
 
-    public CapsuleProbe(PhysicsScene scene) => this.scene = scene;
-
-    DynamicTree Tree => scene.Jitter!.DynamicTree;
+    public CapsuleProbe(PhysicsScene scene, ShapeBoxes boxes)
+    {
+        this.scene = scene;
+        this.boxes = boxes;
+    }
 
     /// <summary>
     /// Gathers what can stop <paramref name="controller"/>'s capsule, centred at <paramref name="center"/>,
@@ -68,6 +71,7 @@ internal sealed class CapsuleProbe
     public void Gather(CharacterController controller, Vector3 center, float capsuleRadius, float capsuleHalfLength, float skinWidth, Vector3 reachLow, Vector3 reachHigh)
     {
         mover = controller;
+        moverShape = controller.shape;
         var go = controller.gameObject;
         moverTransform = go.transform;
         moverLayer = go.layer;
@@ -87,7 +91,7 @@ internal sealed class CapsuleProbe
         neighbours.Clear();
         shapes.Clear();
         var sink = new Gatherer(this);
-        Tree.Query(ref sink, new JBoundingBox(center - extent - reachLow, center + extent + reachHigh));
+        boxes.Query(ref sink, new JBoundingBox(center - extent - reachLow, center + extent + reachHigh));
     }
 
     bool Blocks(Collider other)
@@ -117,38 +121,13 @@ internal sealed class CapsuleProbe
         return n.Stops > 0;
     }
 
-    static int InOrder(ColliderShape a, ColliderShape b)
+    /// <summary>Files what the scan finds, already in registration order: pushes out of overlaps and ties between sweeps depend on the order they are taken in.</summary>
+    readonly struct Gatherer(CapsuleProbe probe) : ShapeBoxes.ISink
     {
-        int byCollider = a.Order.CompareTo(b.Order);
-        return byCollider != 0 ? byCollider : a.ShapeId.CompareTo(b.ShapeId);
-    }
-
-    /// <summary>
-    /// Sorts what the tree finds as it finds it, reading nothing but the shapes: no list of proxies
-    /// to fill and walk again. The tree hands shapes back in an order that differs from run to run,
-    /// and pushes out of overlaps and ties between sweeps depend on the order they are taken in, so
-    /// each goes in by registration.
-    /// </summary>
-    readonly struct Gatherer(CapsuleProbe probe) : ISink<IDynamicTreeProxy>
-    {
-        public void Add(in IDynamicTreeProxy proxy)
+        public void Add(ColliderShape shape, in JBoundingBox box, bool controller)
         {
-            if (proxy is not ColliderShape s) return;
-            if (s.IsController)
-            {
-                if (ReferenceEquals(s.Owner, probe.mover)) return;
-                var list = probe.neighbours;
-                int at = list.Count;
-                while (at > 0 && InOrder(list[at - 1].Shape, s) > 0) at--;
-                list.Insert(at, new Neighbour(s));
-            }
-            else
-            {
-                var list = probe.shapes;
-                int at = list.Count;
-                while (at > 0 && InOrder(list[at - 1].Shape, s) > 0) at--;
-                list.Insert(at, new Nearby(s));
-            }
+            if (!controller) probe.shapes.Add(new Nearby(shape, box));
+            else if (!ReferenceEquals(shape, probe.moverShape)) probe.neighbours.Add(new Neighbour(shape, box));
         }
     }
 
