@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Jitter2.LinearMath;
 
 namespace Gravewarden.Engine;
@@ -20,18 +22,32 @@ internal sealed class ShapeBoxes
         void Add(ColliderShape shape, in JBoundingBox box, bool controller);
     }
 
-    /// <summary>A shape's box as filed, with the slot that says which shape it is.</summary>
+    /// <summary>
+    /// A shape's box as filed, with the slot that says which shape it is. The low corner and the
+    /// negated high corner sit side by side, so that one comparison of eight lanes tells whether
+    /// the box meets a query's.
+    /// </summary>
+    [StructLayout(LayoutKind.Sequential)]
     struct Entry
     {
-        public float MinX, MinZ, MaxX, MaxZ, MinY, MaxY;
+        public float MinX, MinY, MinZ, NegMaxX, NegMaxY, NegMaxZ;
         public int Slot;
-        public bool Controller;
+        public int Controller;
 
-        public readonly bool Meets(in JBoundingBox b) =>
-            MinX <= b.Max.X && MaxX >= b.Min.X && MinZ <= b.Max.Z && MaxZ >= b.Min.Z && MinY <= b.Max.Y && MaxY >= b.Min.Y;
+        public Entry(in JBoundingBox b, int slot, bool controller)
+        {
+            (MinX, MinY, MinZ) = (b.Min.X, b.Min.Y, b.Min.Z);
+            (NegMaxX, NegMaxY, NegMaxZ) = (-b.Max.X, -b.Max.Y, -b.Max.Z);
+            Slot = slot;
+            Controller = controller ? 1 : 0;
+        }
 
-        public readonly JBoundingBox Box => new(new JVector(MinX, MinY, MinZ), new JVector(MaxX, MaxY, MaxZ));
+        public readonly JBoundingBox Box => new(new JVector(MinX, MinY, MinZ), new JVector(-NegMaxX, -NegMaxY, -NegMaxZ));
     }
+
+    /// <summary>A query's box as the entries are laid out: its high corner, then its negated low corner.</summary>
+    static Vector256<float> Against(in JBoundingBox b) =>
+        Vector256.Create(b.Max.X, b.Max.Y, b.Max.Z, -b.Min.X, -b.Min.Y, -b.Min.Z, float.PositiveInfinity, float.PositiveInfinity);
 
     struct Cell
     {
@@ -66,21 +82,21 @@ internal sealed class ShapeBoxes
 
         public int Key(float x, float z) => (int)((CellOf(x) & mask) | ((CellOf(z) & mask) << bits));
 
-        public void Query(ShapeBoxes owner, in JBoundingBox box)
+        public void Query(ShapeBoxes owner, in JBoundingBox box, Vector256<float> against)
         {
             // A box meeting the query has its low corner at most one cell below the query's.
             long x0 = CellOf(box.Min.X) - 1, z0 = CellOf(box.Min.Z) - 1, x1 = CellOf(box.Max.X), z1 = CellOf(box.Max.Z);
             if (x1 - x0 >= mask || z1 - z0 >= mask)
             {
                 // Wider than the table: every cell once.
-                foreach (ref readonly var cell in Cells.AsSpan()) owner.Collect(cell, box);
+                foreach (ref readonly var cell in Cells.AsSpan()) owner.Collect(cell, against);
                 return;
             }
             for (long z = z0; z <= z1; z++)
                 for (long x = x0; x <= x1; x++)
                 {
                     ref readonly var cell = ref Cells[(x & mask) | ((z & mask) << bits)];
-                    if (cell.Count > 0) owner.Collect(cell, box);
+                    if (cell.Count > 0) owner.Collect(cell, against);
                 }
         }
     }
@@ -158,9 +174,10 @@ internal sealed class ShapeBoxes
     {
         Refresh();
         foundCount = 0;
-        fine.Query(this, box);
-        coarse.Query(this, box);
-        Collect(wide, box);
+        var against = Against(box);
+        fine.Query(this, box, against);
+        coarse.Query(this, box, against);
+        Collect(wide, against);
         var list = found.AsSpan(0, foundCount);
         for (int i = 1; i < list.Length; i++)
         {
@@ -173,15 +190,17 @@ internal sealed class ShapeBoxes
             }
             list[at] = f;
         }
-        foreach (ref readonly var f in list) sink.Add(shapes[f.Entry.Slot]!, f.Entry.Box, f.Entry.Controller);
+        foreach (ref readonly var f in list) sink.Add(shapes[f.Entry.Slot]!, f.Entry.Box, f.Entry.Controller != 0);
     }
 
-    void Collect(in Cell cell, in JBoundingBox box)
+    void Collect(in Cell cell, Vector256<float> against)
     {
         var entries = cell.Entries.AsSpan(0, cell.Count);
         foreach (ref readonly var e in entries)
         {
-            if (!e.Meets(box)) continue;
+            // Low corner at most the query's high one, and the other way round, on all three axes; the last two lanes are the slot.
+            var meets = Vector256.LessThanOrEqual(Unsafe.As<Entry, Vector256<float>>(ref Unsafe.AsRef(in e)), against);
+            if ((meets.ExtractMostSignificantBits() & 0x3F) != 0x3F) continue;
             if (foundCount == found.Length) Array.Resize(ref found, foundCount * 2);
             found[foundCount++] = new Found { Order = orders[e.Slot], Entry = e };
         }
@@ -223,12 +242,7 @@ internal sealed class ShapeBoxes
 
     void File(int slot, in JBoundingBox b, bool controller)
     {
-        var e = new Entry
-        {
-            MinX = b.Min.X, MinY = b.Min.Y, MinZ = b.Min.Z,
-            MaxX = b.Max.X, MaxY = b.Max.Y, MaxZ = b.Max.Z,
-            Slot = slot, Controller = controller,
-        };
+        var e = new Entry(b, slot, controller);
         byte level = Locate(b, out int key);
         ref var place = ref places[slot];
         if (place.Level == level && place.Cell == key)
