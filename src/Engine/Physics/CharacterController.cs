@@ -25,6 +25,11 @@ public sealed class CharacterController : Collider
 
     float simpleMoveFall;
 
+    // The behaviours on this object that override the hit callback, in component order, as of
+    // the object's component list version: asked for each move (see PhysicsMessages).
+    internal Behaviour[] hitListeners = [];
+    internal int hitListenersVersion = -1;
+
     /// <summary>Whether the last move ended standing on something.</summary>
     public bool isGrounded { get; private set; }
 

@@ -86,8 +86,8 @@ internal static class PhysicsMessages
     public static void SendHits(CharacterController controller, IReadOnlyList<CharacterMover.Contact> contacts)
     {
         var go = controller.gameObject;
-        var listeners = Listeners(go, Callbacks.ControllerHit, out int count);
-        if (listeners is null) return;
+        var listeners = HitListeners(controller, go);
+        if (!AnyOn(go, listeners)) return;
         int total = contacts.Count;
         // The callbacks may move other controllers, which reuse the mover's list: it is copied before the first call.
         CharacterMover.Contact[]? kept = null;
@@ -98,9 +98,9 @@ internal static class PhysicsMessages
                 var contact = kept is null ? contacts[h] : kept[h];
                 ControllerColliderHit? hit = null;
                 bool called = false;
-                for (int i = 0; i < count; i++)
+                // A callback that adds or removes components leaves this array as it was: the next one is new.
+                foreach (var b in listeners)
                 {
-                    var b = listeners[i];
                     if (!b.enabledCalled || b.destroyed) continue;
                     try
                     {
@@ -115,17 +115,41 @@ internal static class PhysicsMessages
                     }
                     catch (Exception e) { go.World.ReportException(e, b); }
                 }
-                if (!called || h == total - 1) continue;
-                ArrayPool<Behaviour>.Shared.Return(listeners, clearArray: true);
-                listeners = Listeners(go, Callbacks.ControllerHit, out count);
-                if (listeners is null) return;
+                if (!called) continue;
+                listeners = HitListeners(controller, go);
+                if (!AnyOn(go, listeners)) return;
             }
         }
         finally
         {
-            if (listeners is not null) ArrayPool<Behaviour>.Shared.Return(listeners, clearArray: true);
             if (kept is not null) ArrayPool<CharacterMover.Contact>.Shared.Return(kept, clearArray: true);
         }
+    }
+
+    /// <summary>
+    /// The behaviours on the controller's object that override the hit callback, in component
+    /// order, on or off: worked out again only when a component joined or left the object (what a
+    /// behaviour overrides never changes), where a crowd would read every component of every
+    /// walker at every move.
+    /// </summary>
+    static Behaviour[] HitListeners(CharacterController controller, GameObject go)
+    {
+        if (controller.hitListenersVersion == go.componentsVersion) return controller.hitListeners;
+        var found = new List<Behaviour>();
+        foreach (var c in go.components)
+            if (c is Behaviour b && (b.physicsCallbacks & Callbacks.ControllerHit) != 0) found.Add(b);
+        controller.hitListeners = found.ToArray();
+        controller.hitListenersVersion = go.componentsVersion;
+        return controller.hitListeners;
+    }
+
+    // As for triggers: nobody on, no hit is made (the ones off are kept, a callback before them may turn them on).
+    static bool AnyOn(GameObject go, Behaviour[] listeners)
+    {
+        if (listeners.Length == 0 || go.destroyed || !go.activeInHierarchy) return false;
+        foreach (var b in listeners)
+            if (b.enabledCalled && !b.destroyed) return true;
+        return false;
     }
 
     static Callbacks Wanted(Action<Behaviour, Collider> deliver) =>
