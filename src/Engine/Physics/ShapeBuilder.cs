@@ -13,6 +13,8 @@ internal static class ShapeBuilder
             // Keep the last good shape; the same bad values are not reported again.
             PhysicsInput.Reject(c, "shape", $"size {g.Size} at {g.Offset}");
             c.built = g;
+            // A controller's capsule is read from what was measured, kept shape or not.
+            if (c.shape is not null) c.World.Physics.Mover.Boxes.Touch(c.shape);
             return;
         }
         var boxes = c.World.Physics.Mover.Boxes;
