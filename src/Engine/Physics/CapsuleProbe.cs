@@ -19,24 +19,27 @@ internal sealed class CapsuleProbe
     public readonly record struct Hit(ColliderShape Shape, Vector3 Point, Vector3 Normal, float Distance);
 
     /// <summary>
-    /// Another controller met in the gather. Whether it stops this one, and where its capsule is,
-    /// is only worked out once a test comes near it: much of what a crowd gathers never is, and
-    /// reading it costs more than the tests (the move changes nothing it reads).
+    /// Another controller met in the gather, with its capsule as the table of boxes keeps it.
+    /// Whether it stops this one is only worked out once a test comes near it: much of what a
+    /// crowd gathers never is, and reading it costs more than the tests (the move changes nothing it reads).
     /// </summary>
-    struct Neighbour(ColliderShape shape, in JBoundingBox bounds)
+    struct Neighbour(ColliderShape shape, Collider owner, in JBoundingBox bounds, bool upright, in UprightCapsule capsule)
     {
         public readonly ColliderShape Shape = shape;
+        public readonly Collider Owner = owner;
         // Kept with the rest, as the tests that rule most neighbours out go through the list.
         public readonly JBoundingBox Bounds = bounds;
-        public UprightCapsule Capsule;
+        public readonly bool Upright = upright;
+        public readonly UprightCapsule Capsule = capsule;
         // 0 not known yet, 1 stops the capsule, -1 does not.
         public sbyte Stops;
     }
 
     /// <summary>Any other collider met in the gather, worked out as lazily.</summary>
-    struct Nearby(ColliderShape shape, in JBoundingBox bounds)
+    struct Nearby(ColliderShape shape, Collider owner, in JBoundingBox bounds)
     {
         public readonly ColliderShape Shape = shape;
+        public readonly Collider Owner = owner;
         public readonly JBoundingBox Bounds = bounds;
         public ShapeReach Reach;
         public sbyte Stops;
@@ -106,7 +109,7 @@ internal sealed class CapsuleProbe
 
     bool Stops(ref Neighbour n)
     {
-        if (n.Stops == 0) n.Stops = (sbyte)(Blocks(n.Shape.Owner) && Upright(n.Shape, out n.Capsule) ? 1 : -1);
+        if (n.Stops == 0) n.Stops = (sbyte)(n.Upright && Blocks(n.Owner) ? 1 : -1);
         return n.Stops > 0;
     }
 
@@ -114,7 +117,7 @@ internal sealed class CapsuleProbe
     {
         if (n.Stops == 0)
         {
-            bool stops = Blocks(n.Shape.Owner);
+            bool stops = Blocks(n.Owner);
             if (stops) n.Reach = ShapeReach.Of(n.Shape);
             n.Stops = (sbyte)(stops ? 1 : -1);
         }
@@ -124,10 +127,10 @@ internal sealed class CapsuleProbe
     /// <summary>Files what the scan finds, already in registration order: pushes out of overlaps and ties between sweeps depend on the order they are taken in.</summary>
     readonly struct Gatherer(CapsuleProbe probe) : ShapeBoxes.ISink
     {
-        public void Add(ColliderShape shape, in JBoundingBox box, bool controller)
+        public void Add(ColliderShape shape, Collider owner, in JBoundingBox box, bool controller, bool upright, in UprightCapsule capsule)
         {
-            if (!controller) probe.shapes.Add(new Nearby(shape, box));
-            else if (!ReferenceEquals(shape, probe.moverShape)) probe.neighbours.Add(new Neighbour(shape, box));
+            if (!controller) probe.shapes.Add(new Nearby(shape, owner, box));
+            else if (!ReferenceEquals(shape, probe.moverShape)) probe.neighbours.Add(new Neighbour(shape, owner, box, upright, capsule));
         }
     }
 

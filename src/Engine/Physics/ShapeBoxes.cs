@@ -19,7 +19,8 @@ internal sealed class ShapeBoxes
 {
     public interface ISink
     {
-        void Add(ColliderShape shape, in JBoundingBox box, bool controller);
+        /// <summary>A shape found, its collider, its box and, for a controller's, its capsule (as <see cref="CapsuleProbe.Upright"/> gives it).</summary>
+        void Add(ColliderShape shape, Collider owner, in JBoundingBox box, bool controller, bool upright, in UprightCapsule capsule);
     }
 
     /// <summary>
@@ -107,6 +108,10 @@ internal sealed class ShapeBoxes
     Cell wide;
 
     ColliderShape?[] shapes = new ColliderShape?[64];
+    Collider?[] owners = new Collider?[64];
+    // Kept for controllers' shapes with their boxes: what a move reads of a neighbour, read once after it moved.
+    UprightCapsule[] capsules = new UprightCapsule[64];
+    bool[] uprights = new bool[64];
     long[] orders = new long[64];
     Place[] places = new Place[64];
     readonly Stack<int> freeSlots = new();
@@ -136,12 +141,16 @@ internal sealed class ShapeBoxes
             if (slotCount == shapes.Length)
             {
                 Array.Resize(ref shapes, slotCount * 2);
+                Array.Resize(ref owners, slotCount * 2);
+                Array.Resize(ref capsules, slotCount * 2);
+                Array.Resize(ref uprights, slotCount * 2);
                 Array.Resize(ref orders, slotCount * 2);
                 Array.Resize(ref places, slotCount * 2);
             }
             slot = slotCount++;
         }
         shapes[slot] = s;
+        owners[slot] = s.Owner;
         orders[slot] = s.Order;
         places[slot] = default;
         s.Boxes = this;
@@ -156,12 +165,15 @@ internal sealed class ShapeBoxes
         int slot = s.BoxSlot;
         Unfile(slot);
         shapes[slot] = null;
+        owners[slot] = null;
+        capsules[slot] = default;
+        uprights[slot] = false;
         freeSlots.Push(slot);
         s.Boxes = null;
         s.BoxSlot = -1;
     }
 
-    /// <summary>Called as Jitter measures the shape's box again: the copy is refreshed before the next gather.</summary>
+    /// <summary>Called as Jitter measures the shape's box again, or its collider's measures change: the copy is refreshed before the next gather.</summary>
     public void Touch(ColliderShape s)
     {
         if (s.BoxTouched) return;
@@ -190,7 +202,11 @@ internal sealed class ShapeBoxes
             }
             list[at] = f;
         }
-        foreach (ref readonly var f in list) sink.Add(shapes[f.Entry.Slot]!, f.Entry.Box, f.Entry.Controller != 0);
+        foreach (ref readonly var f in list)
+        {
+            int slot = f.Entry.Slot;
+            sink.Add(shapes[slot]!, owners[slot]!, f.Entry.Box, f.Entry.Controller != 0, uprights[slot], capsules[slot]);
+        }
     }
 
     void Collect(in Cell cell, Vector256<float> against)
@@ -212,7 +228,10 @@ internal sealed class ShapeBoxes
         foreach (var s in CollectionsMarshal.AsSpan(touched))
         {
             s.BoxTouched = false;
-            if (ReferenceEquals(s.Boxes, this)) File(s.BoxSlot, s.WorldBoundingBox, s.IsController);
+            if (!ReferenceEquals(s.Boxes, this)) continue;
+            int slot = s.BoxSlot;
+            File(slot, s.WorldBoundingBox, s.IsController);
+            if (s.IsController) uprights[slot] = CapsuleProbe.Upright(s, out capsules[slot]);
         }
         touched.Clear();
     }

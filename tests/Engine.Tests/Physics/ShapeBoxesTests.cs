@@ -15,9 +15,16 @@ public class ShapeBoxesTests
     sealed class Sink : ShapeBoxes.ISink
     {
         public readonly List<(ColliderShape Shape, JBoundingBox Box)> Found = new();
-        public void Add(ColliderShape shape, in JBoundingBox box, bool controller)
+        public void Add(ColliderShape shape, Collider owner, in JBoundingBox box, bool controller, bool upright, in UprightCapsule capsule)
         {
             Assert.Equal(shape.IsController, controller);
+            Assert.Same(shape.Owner, owner);
+            if (controller)
+            {
+                // The capsule as a move would work it out from the controller now.
+                Assert.Equal(CapsuleProbe.Upright(shape, out var now), upright);
+                Assert.Equal(now, capsule);
+            }
             Found.Add((shape, box));
         }
     }
@@ -78,7 +85,7 @@ public class ShapeBoxesTests
         {
             var c = all[random.Next(all.Count)];
             string step;
-            switch (random.Next(11))
+            switch (random.Next(12))
             {
                 case 0:
                     c.transform.position += new Vector3(random.NextSingle() - 0.5f, 0, random.NextSingle() - 0.5f) * 8;
@@ -121,6 +128,12 @@ public class ShapeBoxesTests
                     c.transform.localScale = new Vector3(0.5f + random.NextSingle() * 3);
                     step = "a new scale";
                     break;
+                case 11:
+                    // Steps rebuild the capsule, or keep the shape and measure a broken one.
+                    if (c is CharacterController walker) walker.height = random.Next(3) == 0 ? float.NaN : 1 + random.NextSingle() * 2;
+                    world.Tick(Frame);
+                    step = "a new height and a step";
+                    break;
                 case 9:
                     if (c is CharacterController cc && cc.enabled) cc.Move(new Vector3(random.NextSingle() - 0.5f, -0.2f, random.NextSingle() - 0.5f));
                     step = "a character move";
@@ -130,6 +143,16 @@ public class ShapeBoxesTests
                     step = "steps";
                     break;
             }
+            foreach (var q in queries) AgreesWithEveryShape(world, q, step);
+        }
+
+        // A size that cannot be built keeps the shape, but a neighbour's capsule is what was measured.
+        var walkers = all.OfType<CharacterController>().Where(w => w.shape is not null).ToList();
+        Assert.NotEmpty(walkers);
+        foreach (var (height, step) in new[] { (float.NaN, "a size refused"), (1.5f, "a size taken again") })
+        {
+            foreach (var w in walkers) w.height = height;
+            world.Tick(Frame);
             foreach (var q in queries) AgreesWithEveryShape(world, q, step);
         }
     }
