@@ -15,8 +15,12 @@ namespace Gravewarden.Engine;
 /// </summary>
 internal sealed class CapsuleProbe
 {
-    /// <summary>Where a sweep first touched a collider: the point on it, its surface normal facing the capsule, the distance travelled.</summary>
-    public readonly record struct Hit(ColliderShape Shape, Vector3 Point, Vector3 Normal, float Distance);
+    /// <summary>
+    /// Where a sweep first touched a collider (its shape and itself): the point on it, its surface normal facing the
+    /// capsule, the distance travelled; and the heights between which the collider's sides stand
+    /// straight up, if they do (another controller's straight part, as <see cref="ShapeReach.SidesStraightUp"/> for the rest).
+    /// </summary>
+    public readonly record struct Hit(ColliderShape Shape, Collider Owner, Vector3 Point, Vector3 Normal, float Distance, bool StraightSides, float SidesBottom, float SidesTop);
 
     /// <summary>
     /// Another controller met in the gather, with its capsule as the table of boxes keeps it.
@@ -234,7 +238,8 @@ internal sealed class CapsuleProbe
             if (JBoundingBox.Disjoint(swept, n.Bounds) || Clear(n.Bounds, center, dir * distance) || !Stops(ref n)) continue;
             if (self.Sweep(n.Capsule, dir, distance, out float lambda, out var normal, out var point) && (!found || lambda < hit.Distance))
             {
-                hit = new Hit(n.Shape, point, normal, lambda);
+                var c = n.Capsule;
+                hit = new Hit(n.Shape, n.Owner, point, normal, lambda, true, c.Center.Y - c.HalfLength, c.Center.Y + c.HalfLength);
                 found = true;
             }
         }
@@ -249,7 +254,8 @@ internal sealed class CapsuleProbe
             {
                 if (near.Sweep(self, dir, distance, out float exact, out var towards, out var point) && (!found || exact < hit.Distance))
                 {
-                    hit = new Hit(s, point, towards, exact);
+                    bool straight = near.SidesStraightUp(out float bottom, out float top);
+                    hit = new Hit(s, nearby.Owner, point, towards, exact, straight, bottom, top);
                     found = true;
                 }
                 continue;
@@ -262,7 +268,8 @@ internal sealed class CapsuleProbe
             if (normal.LengthSquared() < 0.25f) normal = SurfaceNormal(s, center);
             // A sweep that starts touching reports distance 0: only what it moves into stops it.
             if (lambda <= 0 && Vector3.Dot(dir, normal) >= -1e-3f) continue;
-            hit = new Hit(s, pointB, MathX.Normalized(normal), lambda);
+            bool upright = near.SidesStraightUp(out float low, out float high);
+            hit = new Hit(s, nearby.Owner, pointB, MathX.Normalized(normal), lambda, upright, low, high);
             found = true;
         }
         return found;
