@@ -59,6 +59,8 @@ internal sealed class CapsuleProbe
     CharacterController mover = null!;
     ColliderShape? moverShape;
     Transform moverTransform = null!;
+    // No collider but the mover's own is registered at or under its object (as for every walker of a crowd).
+    bool moverAlone;
     int moverLayer;
     SupportPrimitives.Capsule capsule;
     float radius, halfLength, skin;
@@ -81,6 +83,7 @@ internal sealed class CapsuleProbe
         moverShape = controller.shape;
         var go = controller.gameObject;
         moverTransform = go.transform;
+        moverAlone = moverTransform.PhysicsPartsBelow <= 1;
         moverLayer = go.layer;
         radius = capsuleRadius;
         halfLength = capsuleHalfLength;
@@ -106,6 +109,8 @@ internal sealed class CapsuleProbe
         if (ReferenceEquals(other, mover) || other.isTrigger) return false;
         var go = other.gameObject;
         if (!scene.Layers.Collide(moverLayer, go.layer)) return false;
+        // Whatever the table holds is registered, so it would count among the mover's parts.
+        if (moverAlone) return true;
         for (var t = go.transform; t is not null; t = t.parent)
             if (ReferenceEquals(t, moverTransform)) return false;
         return true;
