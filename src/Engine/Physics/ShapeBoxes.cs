@@ -177,9 +177,14 @@ internal sealed class ShapeBoxes
     public void Touch(ColliderShape s)
     {
         if (s.BoxTouched) return;
+        // Where nothing gathers for long, shapes dropped since would pile up here: take them in now.
+        if (touched.Count > 2 * Count + 64) Refresh();
         s.BoxTouched = true;
         touched.Add(s);
     }
+
+    /// <summary>Shapes waiting to have their copies refreshed.</summary>
+    internal int Waiting => touched.Count;
 
     /// <summary>Hands <paramref name="sink"/> each shape whose box meets <paramref name="box"/>, in registration order.</summary>
     public void Query<T>(ref T sink, in JBoundingBox box) where T : ISink

@@ -157,6 +157,22 @@ public class ShapeBoxesTests
         }
     }
 
+    [Fact]
+    public void Shapes_dropped_while_no_character_moves_are_not_kept()
+    {
+        using var world = TestWorld.Create();
+        Build.Floor();
+        for (int i = 0; i < 400; i++)
+        {
+            var crate = Build.Crate(new Vector3(i % 20, 2, i / 20));
+            world.Tick(Frame);
+            Object.DestroyImmediate(crate.gameObject);
+        }
+        world.Physics.SyncForQuery();
+        Assert.True(world.Physics.Mover.Boxes.Waiting <= 2 * world.Physics.Mover.Boxes.Count + 65, $"{world.Physics.Mover.Boxes.Waiting} waiting");
+        AgreesWithEveryShape(world, new JBoundingBox(new JVector(-100), new JVector(100)), "crates come and go");
+    }
+
     /// <summary>A wall straight ahead of a walker, and what was done to it before the walker moves.</summary>
     public static TheoryData<string, bool> WallChanges => new()
     {
