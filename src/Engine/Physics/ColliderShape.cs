@@ -51,7 +51,8 @@ internal sealed class ColliderShape : TransformedShape, IDynamicTreeProxy
     internal int BoxSlot = -1;
     internal bool BoxTouched;
 
-    // Jitter measures the box here whenever the body moves or the shape is placed: the table's copy follows.
+    // Jitter measures the box here whenever the body moves or the shape is placed: the table's copy
+    // follows. Jitter steps on the world's own thread (see PhysicsScene), so the table needs no lock.
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         base.CalculateBoundingBox(orientation, position, out box);
