@@ -6,7 +6,7 @@ using Jitter2.LinearMath;
 namespace Gravewarden.Engine;
 
 /// <summary>
-/// The colliders one character move can reach, gathered by a single scan of the boxes of all shapes, and
+/// The colliders one character move can reach, gathered once from the table of shape boxes, and
 /// the sweeps and overlap tests of the mover's upright capsule against them. Other controllers are
 /// met in closed form (<see cref="UprightCapsule"/>), and so are round shapes and boxes turned only
 /// about the vertical (<see cref="ShapeReach"/>); anything else through Jitter's exact tests, once
@@ -16,9 +16,10 @@ namespace Gravewarden.Engine;
 internal sealed class CapsuleProbe
 {
     /// <summary>
-    /// Where a sweep first touched a collider (its shape and itself): the point on it, its surface normal facing the
-    /// capsule, the distance travelled; and the heights between which the collider's sides stand
-    /// straight up, if they do (another controller's straight part, as <see cref="ShapeReach.SidesStraightUp"/> for the rest).
+    /// Where a sweep first touched a collider (its shape and itself): the point on it, its surface
+    /// normal facing the capsule, the distance travelled; and the heights between which the
+    /// collider's sides stand straight up, if they do (another controller's straight part, as
+    /// <see cref="ShapeReach.SidesStraightUp"/> says for the rest).
     /// </summary>
     public readonly record struct Hit(ColliderShape Shape, Collider Owner, Vector3 Point, Vector3 Normal, float Distance, bool StraightSides, float SidesBottom, float SidesTop);
 

@@ -102,8 +102,8 @@ internal sealed class ShapeBoxes
         }
     }
 
-    // Beyond this distance from the origin the cells' numbers would not hold: such boxes go in the list.
-    const float Far = 1e6f;
+    // Beyond this distance from the origin a float's rounding eats the cells' margin: such boxes go in the list.
+    const float Far = 1e5f;
     readonly Grid fine = new(3f, 6), coarse = new(16f, 4);
     Cell wide;
 
