@@ -1,44 +1,51 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
-using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Gravewarden.Engine;
 
 /// <summary>
-/// The colliders one character move can reach, gathered by a single query of the Jitter tree, and
+/// The colliders one character move can reach, gathered once from the table of shape boxes, and
 /// the sweeps and overlap tests of the mover's upright capsule against them. Other controllers are
 /// met in closed form (<see cref="UprightCapsule"/>), and so are round shapes and boxes turned only
 /// about the vertical (<see cref="ShapeReach"/>); anything else through Jitter's exact tests, once
 /// <see cref="ShapeReach"/> could not rule it out. A move sweeps several times over the same
-/// few colliders, so walking the tree once saves the most.
+/// few colliders, so gathering them once saves the most.
 /// </summary>
 internal sealed class CapsuleProbe
 {
-    /// <summary>Where a sweep first touched a collider: the point on it, its surface normal facing the capsule, the distance travelled.</summary>
-    public readonly record struct Hit(ColliderShape Shape, Vector3 Point, Vector3 Normal, float Distance);
+    /// <summary>
+    /// Where a sweep first touched a collider (its shape and itself): the point on it, its surface
+    /// normal facing the capsule, the distance travelled; and the heights between which the
+    /// collider's sides stand straight up, if they do (another controller's straight part, as
+    /// <see cref="ShapeReach.SidesStraightUp"/> says for the rest).
+    /// </summary>
+    public readonly record struct Hit(ColliderShape Shape, Collider Owner, Vector3 Point, Vector3 Normal, float Distance, bool StraightSides, float SidesBottom, float SidesTop);
 
     /// <summary>
-    /// Another controller met in the gather. Whether it stops this one, and where its capsule is,
-    /// is only worked out once a test comes near it: much of what a crowd gathers never is, and
-    /// reading it costs more than the tests (the move changes nothing it reads).
+    /// Another controller met in the gather, with its capsule as the table of boxes keeps it.
+    /// Whether it stops this one is only worked out once a test comes near it: much of what a
+    /// crowd gathers never is, and reading it costs more than the tests (the move changes nothing it reads).
     /// </summary>
-    struct Neighbour(ColliderShape shape)
+    struct Neighbour(ColliderShape shape, Collider owner, in JBoundingBox bounds, bool upright, in UprightCapsule capsule)
     {
         public readonly ColliderShape Shape = shape;
+        public readonly Collider Owner = owner;
         // Kept with the rest, as the tests that rule most neighbours out go through the list.
-        public readonly JBoundingBox Bounds = shape.WorldBoundingBox;
-        public UprightCapsule Capsule;
+        public readonly JBoundingBox Bounds = bounds;
+        public readonly bool Upright = upright;
+        public readonly UprightCapsule Capsule = capsule;
         // 0 not known yet, 1 stops the capsule, -1 does not.
         public sbyte Stops;
     }
 
     /// <summary>Any other collider met in the gather, worked out as lazily.</summary>
-    struct Nearby(ColliderShape shape)
+    struct Nearby(ColliderShape shape, Collider owner, in JBoundingBox bounds)
     {
         public readonly ColliderShape Shape = shape;
-        public readonly JBoundingBox Bounds = shape.WorldBoundingBox;
+        public readonly Collider Owner = owner;
+        public readonly JBoundingBox Bounds = bounds;
         public ShapeReach Reach;
         public sbyte Stops;
     }
@@ -46,19 +53,25 @@ internal sealed class CapsuleProbe
     // How far the capsule may be pushed out of overlaps before the colliders are gathered again.
     const float Slack = 0.25f;
     readonly PhysicsScene scene;
+    readonly ShapeBoxes boxes;
     readonly List<Neighbour> neighbours = new();
     readonly List<Nearby> shapes = new();
     // The controller moving, and what it collides with: the same for each shape of a move.
     CharacterController mover = null!;
+    ColliderShape? moverShape;
     Transform moverTransform = null!;
+    // No collider but the mover's own is registered at or under its object (as for every walker of a crowd).
+    bool moverAlone;
     int moverLayer;
     SupportPrimitives.Capsule capsule;
     float radius, halfLength, skin;
     Vector3 gatheredAt, reachLow, reachHigh;
 
-    public CapsuleProbe(PhysicsScene scene) => this.scene = scene;
-
-    DynamicTree Tree => scene.Jitter!.DynamicTree;
+    public CapsuleProbe(PhysicsScene scene, ShapeBoxes boxes)
+    {
+        this.scene = scene;
+        this.boxes = boxes;
+    }
 
     /// <summary>
     /// Gathers what can stop <paramref name="controller"/>'s capsule, centred at <paramref name="center"/>,
@@ -68,8 +81,10 @@ internal sealed class CapsuleProbe
     public void Gather(CharacterController controller, Vector3 center, float capsuleRadius, float capsuleHalfLength, float skinWidth, Vector3 reachLow, Vector3 reachHigh)
     {
         mover = controller;
+        moverShape = controller.shape;
         var go = controller.gameObject;
         moverTransform = go.transform;
+        moverAlone = moverTransform.PhysicsPartsBelow <= 1;
         moverLayer = go.layer;
         radius = capsuleRadius;
         halfLength = capsuleHalfLength;
@@ -87,7 +102,7 @@ internal sealed class CapsuleProbe
         neighbours.Clear();
         shapes.Clear();
         var sink = new Gatherer(this);
-        Tree.Query(ref sink, new JBoundingBox(center - extent - reachLow, center + extent + reachHigh));
+        boxes.Query(ref sink, new JBoundingBox(center - extent - reachLow, center + extent + reachHigh));
     }
 
     bool Blocks(Collider other)
@@ -95,6 +110,8 @@ internal sealed class CapsuleProbe
         if (ReferenceEquals(other, mover) || other.isTrigger) return false;
         var go = other.gameObject;
         if (!scene.Layers.Collide(moverLayer, go.layer)) return false;
+        // Whatever the table holds is registered, so it would count among the mover's parts.
+        if (moverAlone) return true;
         for (var t = go.transform; t is not null; t = t.parent)
             if (ReferenceEquals(t, moverTransform)) return false;
         return true;
@@ -102,7 +119,7 @@ internal sealed class CapsuleProbe
 
     bool Stops(ref Neighbour n)
     {
-        if (n.Stops == 0) n.Stops = (sbyte)(Blocks(n.Shape.Owner) && Upright(n.Shape, out n.Capsule) ? 1 : -1);
+        if (n.Stops == 0) n.Stops = (sbyte)(n.Upright && Blocks(n.Owner) ? 1 : -1);
         return n.Stops > 0;
     }
 
@@ -110,45 +127,20 @@ internal sealed class CapsuleProbe
     {
         if (n.Stops == 0)
         {
-            bool stops = Blocks(n.Shape.Owner);
+            bool stops = Blocks(n.Owner);
             if (stops) n.Reach = ShapeReach.Of(n.Shape);
             n.Stops = (sbyte)(stops ? 1 : -1);
         }
         return n.Stops > 0;
     }
 
-    static int InOrder(ColliderShape a, ColliderShape b)
+    /// <summary>Files what the scan finds, already in registration order: pushes out of overlaps and ties between sweeps depend on the order they are taken in.</summary>
+    readonly struct Gatherer(CapsuleProbe probe) : ShapeBoxes.ISink
     {
-        int byCollider = a.Order.CompareTo(b.Order);
-        return byCollider != 0 ? byCollider : a.ShapeId.CompareTo(b.ShapeId);
-    }
-
-    /// <summary>
-    /// Sorts what the tree finds as it finds it, reading nothing but the shapes: no list of proxies
-    /// to fill and walk again. The tree hands shapes back in an order that differs from run to run,
-    /// and pushes out of overlaps and ties between sweeps depend on the order they are taken in, so
-    /// each goes in by registration.
-    /// </summary>
-    readonly struct Gatherer(CapsuleProbe probe) : ISink<IDynamicTreeProxy>
-    {
-        public void Add(in IDynamicTreeProxy proxy)
+        public void Add(ColliderShape shape, Collider owner, in JBoundingBox box, bool controller, bool upright, in UprightCapsule capsule)
         {
-            if (proxy is not ColliderShape s) return;
-            if (s.IsController)
-            {
-                if (ReferenceEquals(s.Owner, probe.mover)) return;
-                var list = probe.neighbours;
-                int at = list.Count;
-                while (at > 0 && InOrder(list[at - 1].Shape, s) > 0) at--;
-                list.Insert(at, new Neighbour(s));
-            }
-            else
-            {
-                var list = probe.shapes;
-                int at = list.Count;
-                while (at > 0 && InOrder(list[at - 1].Shape, s) > 0) at--;
-                list.Insert(at, new Nearby(s));
-            }
+            if (!controller) probe.shapes.Add(new Nearby(shape, owner, box));
+            else if (!ReferenceEquals(shape, probe.moverShape)) probe.neighbours.Add(new Neighbour(shape, owner, box, upright, capsule));
         }
     }
 
@@ -252,7 +244,8 @@ internal sealed class CapsuleProbe
             if (JBoundingBox.Disjoint(swept, n.Bounds) || Clear(n.Bounds, center, dir * distance) || !Stops(ref n)) continue;
             if (self.Sweep(n.Capsule, dir, distance, out float lambda, out var normal, out var point) && (!found || lambda < hit.Distance))
             {
-                hit = new Hit(n.Shape, point, normal, lambda);
+                var c = n.Capsule;
+                hit = new Hit(n.Shape, n.Owner, point, normal, lambda, true, c.Center.Y - c.HalfLength, c.Center.Y + c.HalfLength);
                 found = true;
             }
         }
@@ -267,7 +260,8 @@ internal sealed class CapsuleProbe
             {
                 if (near.Sweep(self, dir, distance, out float exact, out var towards, out var point) && (!found || exact < hit.Distance))
                 {
-                    hit = new Hit(s, point, towards, exact);
+                    bool straight = near.SidesStraightUp(out float bottom, out float top);
+                    hit = new Hit(s, nearby.Owner, point, towards, exact, straight, bottom, top);
                     found = true;
                 }
                 continue;
@@ -280,7 +274,8 @@ internal sealed class CapsuleProbe
             if (normal.LengthSquared() < 0.25f) normal = SurfaceNormal(s, center);
             // A sweep that starts touching reports distance 0: only what it moves into stops it.
             if (lambda <= 0 && Vector3.Dot(dir, normal) >= -1e-3f) continue;
-            hit = new Hit(s, pointB, MathX.Normalized(normal), lambda);
+            bool upright = near.SidesStraightUp(out float low, out float high);
+            hit = new Hit(s, nearby.Owner, pointB, MathX.Normalized(normal), lambda, upright, low, high);
             found = true;
         }
         return found;

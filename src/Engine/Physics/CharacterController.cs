@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
@@ -25,6 +24,11 @@ public sealed class CharacterController : Collider
     public float skinWidth = 0.08f;
 
     float simpleMoveFall;
+
+    // The behaviours on this object that override the hit callback, in component order, as of
+    // the object's component list version: asked for each move (see PhysicsMessages).
+    internal Behaviour[] hitListeners = [];
+    internal int hitListenersVersion = -1;
 
     /// <summary>Whether the last move ended standing on something.</summary>
     public bool isGrounded { get; private set; }
@@ -55,20 +59,7 @@ public sealed class CharacterController : Collider
         velocity = dt > 0 ? (result.Position - start) / dt : Vector3.Zero;
         collisionFlags = result.Flags;
         isGrounded = (result.Flags & CollisionFlags.Below) != 0;
-        int count = result.Hits.Count;
-        if (count == 0) return result.Flags;
-        // The hit callbacks may move other controllers, which reuse the mover's list.
-        var hits = ArrayPool<CharacterMover.Contact>.Shared.Rent(count);
-        for (int i = 0; i < count; i++) hits[i] = result.Hits[i];
-        try
-        {
-            for (int i = 0; i < count; i++)
-            {
-                // Asked again for each hit: a callback may have changed who listens.
-                PhysicsMessages.SendHit(this, hits[i]);
-            }
-        }
-        finally { ArrayPool<CharacterMover.Contact>.Shared.Return(hits, clearArray: true); }
+        if (result.Hits.Count > 0) PhysicsMessages.SendHits(this, result.Hits);
         return result.Flags;
     }
 

@@ -51,8 +51,11 @@ internal sealed class CharacterMover
     public CharacterMover(PhysicsScene scene)
     {
         this.scene = scene;
-        probe = new CapsuleProbe(scene);
+        probe = new CapsuleProbe(scene, Boxes);
     }
+
+    /// <summary>Every shape in the world with its box, for the moves' gathers; the physics scene keeps it told of shapes built and dropped.</summary>
+    public ShapeBoxes Boxes { get; } = new();
 
     public Result Move(CharacterController cc, Vector3 motion)
     {
@@ -125,10 +128,10 @@ internal sealed class CharacterMover
             float travel = Math.Clamp(hit.Distance - skin / MathF.Max(into, 0.2f), pass == Pass.Down ? -skin : 0, length);
             if (MathF.Abs(travel) < 1e-5f) travel = 0;
             a.Center += dir * travel;
-            if (pass == Pass.Side && !TooTallToStepOver(hit.Shape, a.Center.Y)) a.StepMayHelp = true;
+            if (pass == Pass.Side && !TooTallToStepOver(hit, a.Center.Y)) a.StepMayHelp = true;
             if (report)
             {
-                a.Contacts.Add(new Contact(hit.Shape.Owner, hit.Point, hit.Normal, dir, travel));
+                a.Contacts.Add(new Contact(hit.Owner, hit.Point, hit.Normal, dir, travel));
                 a.Flags |= hit.Normal.Y > 0.1f ? CollisionFlags.Below : hit.Normal.Y < -0.1f ? CollisionFlags.Above : CollisionFlags.Sides;
             }
             if (pass == Pass.Up) return;
@@ -178,17 +181,12 @@ internal sealed class CharacterMover
     }
 
     /// <summary>
-    /// Whether <paramref name="s"/> has straight-up sides (another controller, a wall, a pillar) that
-    /// stay level with this capsule's straight part from a sideways pass at <paramref name="y"/> up
-    /// to the step offset above it: lifting meets them just the same, so the step cannot get further.
+    /// Whether what <paramref name="hit"/> met has straight-up sides (another controller, a wall, a
+    /// pillar) that stay level with this capsule's straight part from a sideways pass at
+    /// <paramref name="y"/> up to the step offset above it: lifting meets them just the same, so the step cannot get further.
     /// </summary>
-    bool TooTallToStepOver(ColliderShape s, float y)
-    {
-        float bottom, top;
-        if (CapsuleProbe.Upright(s, out var other)) (bottom, top) = (other.Center.Y - other.HalfLength, other.Center.Y + other.HalfLength);
-        else if (!ShapeReach.Of(s).SidesStraightUp(out bottom, out top)) return false;
-        return y + stepOffset - halfLength <= top && y + halfLength >= bottom;
-    }
+    bool TooTallToStepOver(in CapsuleProbe.Hit hit, float y) =>
+        hit.StraightSides && y + stepOffset - halfLength <= hit.SidesTop && y + halfLength >= hit.SidesBottom;
 
     void FirstPerCollider(List<Contact> contacts)
     {

@@ -46,6 +46,19 @@ internal sealed class ColliderShape : TransformedShape, IDynamicTreeProxy
     /// </summary>
     public float Slack { get; set; }
 
+    // Where the character moves' table of boxes holds the shape (see ShapeBoxes), and whether its copy is out of date.
+    internal ShapeBoxes? Boxes;
+    internal int BoxSlot = -1;
+    internal bool BoxTouched;
+
+    // Jitter measures the box here whenever the body moves or the shape is placed: the table's copy
+    // follows. Jitter steps on the world's own thread (see PhysicsScene), so the table needs no lock.
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        if (Boxes is not null && !BoxTouched) Boxes.Touch(this);
+    }
+
     /// <summary>The last pass of the trigger search that listed this shape.</summary>
     public long SearchPass { get; set; }
 

@@ -78,30 +78,78 @@ internal static class PhysicsMessages
     }
 
     /// <summary>
-    /// Tells the listeners on the controller's object about one collider it touched; the hit is
-    /// made only when the first of them that is on, and wants hits on that collider, is called.
+    /// Tells the listeners on the controller's object about each collider it touched, in order; a
+    /// hit is made only when the first of them that is on, and wants hits on that collider, is
+    /// called. Who listens is asked again after a hit that called someone: only a callback can
+    /// change it, and most hits of a crowd (the ground, each other) call nobody.
     /// </summary>
-    public static void SendHit(CharacterController controller, in CharacterMover.Contact contact)
+    public static void SendHits(CharacterController controller, IReadOnlyList<CharacterMover.Contact> contacts)
     {
         var go = controller.gameObject;
-        var listeners = Listeners(go, Callbacks.ControllerHit, out int count);
-        if (listeners is null) return;
-        ControllerColliderHit? hit = null;
+        var listeners = HitListeners(controller, go);
+        if (!AnyOn(go, listeners)) return;
+        int total = contacts.Count;
+        // The callbacks may move other controllers, which reuse the mover's list: it is copied before the first call.
+        CharacterMover.Contact[]? kept = null;
         try
         {
-            for (int i = 0; i < count; i++)
+            for (int h = 0; h < total; h++)
             {
-                var b = listeners[i];
-                if (!b.enabledCalled || b.destroyed) continue;
-                try
+                var contact = kept is null ? contacts[h] : kept[h];
+                ControllerColliderHit? hit = null;
+                bool called = false;
+                // A callback that adds or removes components leaves this array as it was: the next one is new.
+                foreach (var b in listeners)
                 {
-                    if ((b.physicsCallbacks & Callbacks.RigidbodyHitsOnly) != 0 && contact.Collider.attachedRigidbody == null) continue;
-                    b.OnControllerColliderHit(hit ??= new ControllerColliderHit(controller, contact.Collider, contact.Point, contact.Normal, contact.Direction, contact.Length));
+                    if (!b.enabledCalled || b.destroyed) continue;
+                    try
+                    {
+                        if ((b.physicsCallbacks & Callbacks.RigidbodyHitsOnly) != 0 && contact.Collider.attachedRigidbody == null) continue;
+                        if (kept is null)
+                        {
+                            kept = ArrayPool<CharacterMover.Contact>.Shared.Rent(total);
+                            for (int k = 0; k < total; k++) kept[k] = contacts[k];
+                        }
+                        called = true;
+                        b.OnControllerColliderHit(hit ??= new ControllerColliderHit(controller, contact.Collider, contact.Point, contact.Normal, contact.Direction, contact.Length));
+                    }
+                    catch (Exception e) { go.World.ReportException(e, b); }
                 }
-                catch (Exception e) { go.World.ReportException(e, b); }
+                if (!called) continue;
+                listeners = HitListeners(controller, go);
+                if (!AnyOn(go, listeners)) return;
             }
         }
-        finally { ArrayPool<Behaviour>.Shared.Return(listeners, clearArray: true); }
+        finally
+        {
+            if (kept is not null) ArrayPool<CharacterMover.Contact>.Shared.Return(kept, clearArray: true);
+        }
+    }
+
+    /// <summary>
+    /// The behaviours on the controller's object that override the hit callback, in component
+    /// order, on or off: worked out again only when a component joined or left the object (what a
+    /// behaviour overrides never changes), where a crowd would read every component of every
+    /// walker at every move.
+    /// </summary>
+    static Behaviour[] HitListeners(CharacterController controller, GameObject go)
+    {
+        if (controller.hitListenersVersion == go.componentsVersion) return controller.hitListeners;
+        var found = new List<Behaviour>();
+        foreach (var c in go.components)
+            if (c is Behaviour b && (b.physicsCallbacks & Callbacks.ControllerHit) != 0) found.Add(b);
+        controller.hitListeners = found.ToArray();
+        controller.hitListenersVersion = go.componentsVersion;
+        return controller.hitListeners;
+    }
+
+    // As for triggers: nobody on, no hit is made (the ones off are kept, a callback before them may turn them on).
+    static bool AnyOn(GameObject go, Behaviour[] listeners)
+    {
+        if (listeners.Length == 0 || go.destroyed || !go.activeInHierarchy) return false;
+        foreach (var b in listeners)
+            if (b.enabledCalled && !b.destroyed) return true;
+        return false;
     }
 
     static Callbacks Wanted(Action<Behaviour, Collider> deliver) =>

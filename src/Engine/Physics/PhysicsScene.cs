@@ -116,6 +116,7 @@ internal sealed class PhysicsScene : IDisposable
         if (rb.body is null) return;
         foreach (var c in rb.colliders)
         {
+            if (c.shape is not null) Mover.Boxes.Remove(c.shape);
             c.shape = null;
             c.hostBody = null;
             QueueAttach(c);
@@ -303,6 +304,7 @@ internal sealed class PhysicsScene : IDisposable
             jitter!.Remove(c.ownBody);
             c.ownBody = null;
         }
+        if (c.shape is not null) Mover.Boxes.Remove(c.shape);
         c.shape = null;
         c.built = default;
     }

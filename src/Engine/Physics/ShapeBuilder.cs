@@ -13,11 +13,19 @@ internal static class ShapeBuilder
             // Keep the last good shape; the same bad values are not reported again.
             PhysicsInput.Reject(c, "shape", $"size {g.Size} at {g.Offset}");
             c.built = g;
+            // A controller's capsule is read from what was measured, kept shape or not.
+            if (c.shape is not null) c.World.Physics.Mover.Boxes.Touch(c.shape);
             return;
         }
-        if (c.shape is not null) body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+        var boxes = c.World.Physics.Mover.Boxes;
+        if (c.shape is not null)
+        {
+            boxes.Remove(c.shape);
+            body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+        }
         c.shape = new ColliderShape(c, c.CreatePrimitive(g.Size), g.Offset, JMatrix.CreateFromQuaternion(g.Rotation), g.Trigger, ReferenceEquals(body, c.ownBody));
         body.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+        boxes.Add(c.shape);
         c.built = g;
     }
 }

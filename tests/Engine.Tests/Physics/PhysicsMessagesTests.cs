@@ -133,4 +133,30 @@ public class PhysicsMessagesTests
         Assert.Equal(new[] { "Hit floor" }, swapper.added!.calls);
         Assert.Empty(swapper.silenced.calls);
     }
+
+    [Fact]
+    public void Hits_go_to_the_listeners_on_the_object_at_each_move_as_components_come_and_go()
+    {
+        using var world = TestWorld.Create();
+        Build.Floor();
+        var cc = Build.Character(Vector3.Zero);
+        world.Tick(Frame);
+        var down = new Vector3(0, -0.1f, 0);
+        cc.Move(down);
+
+        var first = cc.gameObject.AddComponent<ContactLog>();
+        cc.Move(down);
+        var second = cc.gameObject.AddComponent<ContactLog>();
+        cc.Move(down);
+        Object.Destroy(first);
+        world.Tick(Frame);
+        cc.Move(down);
+        cc.gameObject.SetActive(false);
+        cc.gameObject.SetActive(true);
+        second.enabled = false;
+        cc.Move(down);
+
+        Assert.Equal(new[] { "Hit floor", "Hit floor" }, first.calls);
+        Assert.Equal(new[] { "Hit floor", "Hit floor" }, second.calls);
+    }
 }
