@@ -18,6 +18,8 @@ public sealed class GameObject : Object
     // Place in the world's list of live objects: the tag lists keep that order.
     internal long registrationIndex;
     internal readonly long creationIndex;
+    // Bumped when a component joins or leaves: lookups cached by components stay good until then.
+    internal int componentsVersion;
 
     /// <summary>Creates a live, active object at the world's root.</summary>
     public GameObject(string name = "GameObject") : this(name, null) { }
@@ -111,6 +113,7 @@ public sealed class GameObject : Object
         var c = (Component)Activator.CreateInstance(type, nonPublic: true)!;
         c.Attach(this);
         components.Add(c);
+        componentsVersion++;
         if (c is Renderer r) r.objectLayer = objectLayer;
         if (c is TextMesh) TextChanged();
         if (!dormant) world.Lifecycle.ComponentAdded(c);
@@ -120,6 +123,7 @@ public sealed class GameObject : Object
     internal void RemoveComponent(Component c)
     {
         components.Remove(c);
+        componentsVersion++;
         if (c is TextMesh) TextChanged();
     }
 
