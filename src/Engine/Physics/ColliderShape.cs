@@ -10,7 +10,12 @@ namespace Gravewarden.Engine;
 /// </summary>
 internal sealed class ColliderShape : TransformedShape, IDynamicTreeProxy
 {
+    // Roomier leads made fewer refits but more pairs for Jitter to keep (measured in the crowd).
+    const float LeadFactor = 2, MaxLead = 1;
     JBoundingBox treeBox;
+    // The middle of the shape's box when the tree's box was last made.
+    JVector filedAt;
+    bool filed;
 
     public ColliderShape(Collider owner, RigidBodyShape primitive, JVector offset, JMatrix rotation, bool trigger, bool standalone)
         : base(primitive, offset, rotation)
@@ -42,7 +47,8 @@ internal sealed class ColliderShape : TransformedShape, IDynamicTreeProxy
     /// <summary>
     /// Room the tree's box leaves around the shape on every side, for a standalone collider that
     /// code moves about (a walking controller): moves that stay inside it need no refit of the tree.
-    /// Zero keeps the box tight, as for a wall.
+    /// Zero keeps the box tight, as for a wall. The box also reaches ahead along the shape's last
+    /// move, up to <see cref="MaxLead"/>.
     /// </summary>
     public float Slack { get; set; }
 
@@ -73,7 +79,22 @@ internal sealed class ColliderShape : TransformedShape, IDynamicTreeProxy
             if (!JBoundingBox.Contains(treeBox, exact))
             {
                 var room = new JVector(Slack);
-                treeBox = new JBoundingBox(exact.Min - room, exact.Max + room);
+                var min = exact.Min - room;
+                var max = exact.Max + room;
+                var centre = (exact.Min + exact.Max) * 0.5f;
+                if (filed)
+                {
+                    // Walkers keep their heading: the box reaches ahead along the way the shape
+                    // went since it was last filed, so a walker refits a few times less often.
+                    var lead = (centre - filedAt) * LeadFactor;
+                    float length = lead.Length();
+                    if (length > MaxLead) lead *= MaxLead / length;
+                    min += JVector.Min(lead, JVector.Zero);
+                    max += JVector.Max(lead, JVector.Zero);
+                }
+                filedAt = centre;
+                filed = true;
+                treeBox = new JBoundingBox(min, max);
             }
             return treeBox;
         }

@@ -25,20 +25,22 @@ public class MovedStaticTests
         if (c is CharacterController cc) cc.center = new Vector3(0, 1, 0);
         // Company far off, so the tree has branches whose boxes must follow too.
         for (int i = 0; i < 6; i++) Build.Box(new Vector3(-20 + 8 * i, 1, 30), Vector3.One, "far");
-        float x = 0;
-        for (int i = 0; i < 40; i++)
+        float x = 0, z = 0;
+        // Ahead, then back into the room left behind, then sideways out of it, then in strides.
+        for (int i = 0; i < 60; i++)
         {
-            x += i < 30 ? 0.03f : 0.7f;
-            c.transform.position = new Vector3(x, kind == "box" ? 1 : 0, 0);
+            x += i < 30 ? 0.03f : i < 45 ? -0.03f : 0.7f;
+            if (i == 40) z = 0.6f;
+            c.transform.position = new Vector3(x, kind == "box" ? 1 : 0, z);
             // Rays just past either side miss; just inside they hit, at the surface.
-            Assert.False(P.Raycast(new Vector3(x - 0.52f, 5, 0), -Vector3.UnitY, 10));
-            Assert.False(P.Raycast(new Vector3(x + 0.52f, 5, 0), -Vector3.UnitY, 10));
-            Assert.True(P.Raycast(new Vector3(x + 0.3f, 1, -5), Vector3.UnitZ, out var hit, 10));
+            Assert.False(P.Raycast(new Vector3(x - 0.52f, 5, z), -Vector3.UnitY, 10));
+            Assert.False(P.Raycast(new Vector3(x + 0.52f, 5, z), -Vector3.UnitY, 10));
+            Assert.True(P.Raycast(new Vector3(x + 0.3f, 1, z - 5), Vector3.UnitZ, out var hit, 10));
             Assert.Same(c, hit.collider);
             float surface = kind == "box" ? 0.5f : 0.4f; // the capsule's round side, 0.3 off its axis
             Assert.InRange(hit.distance, 5 - surface - 1e-3f, 5 - surface + 1e-3f);
-            Assert.Empty(P.OverlapSphere(new Vector3(x + 0.62f, 1, 0), 0.1f));
-            Assert.Equal(new[] { c }, P.OverlapSphere(new Vector3(x + 0.58f, 1, 0), 0.1f));
+            Assert.Empty(P.OverlapSphere(new Vector3(x + 0.62f, 1, z), 0.1f));
+            Assert.Equal(new[] { c }, P.OverlapSphere(new Vector3(x + 0.58f, 1, z), 0.1f));
             if (i % 7 == 0) world.Tick(Step);
         }
     }
