@@ -215,9 +215,10 @@ internal sealed class PhysicsScene : IDisposable
             changedStatics.Clear();
             foreach (var c in colliders)
             {
-                if (c.hostBody is { body: not null, syncPending: false, shapesChanged: false } host)
+                if (c.hostBody is { } host)
                 {
-                    if (c.FieldsChanged())
+                    // The collider's own fields first: most never change, and the body then stays unread.
+                    if (c.FieldsChanged() && host is { body: not null, syncPending: false, shapesChanged: false })
                     {
                         host.shapesChanged = true;
                         movedBodies.Add(host);
