@@ -59,7 +59,7 @@ internal sealed class CharacterMover
 
     public Result Move(CharacterController cc, Vector3 motion)
     {
-        scene.SyncForQuery();
+        scene.SyncForMove(cc);
         Setup(cc);
         var t = cc.transform;
         var start = t.position;

@@ -175,6 +175,18 @@ internal sealed class PhysicsScene : IDisposable
     }
 
     /// <summary>Brings the Jitter side up to date with the transforms before a query, if any physical part moved since the last sync.</summary>
+    /// <summary>
+    /// Before a character move: as <see cref="SyncForQuery"/>, except when the only thing waiting is
+    /// the mover itself (a walker turned just before it moves). Its move reads its own transform,
+    /// never its body, so its body follows once, after the move, instead of twice.
+    /// </summary>
+    public void SyncForMove(CharacterController mover)
+    {
+        if (moved.Count == 1 && ReferenceEquals(moved[0], mover) && pendingAttach.Count == 0 && movedBodies.Count == 0
+            && world.HierarchyVersion == syncedHierarchy) return;
+        SyncForQuery();
+    }
+
     public void SyncForQuery()
     {
         // Transforms tell when a collider or body moves: bones, effects and cameras moving between

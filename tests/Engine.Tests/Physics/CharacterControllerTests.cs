@@ -282,6 +282,32 @@ public class CharacterControllerTests
         Assert.True(off.transform.position.X < -0.4f, $"went through, at {off.transform.position}");
     }
 
+    [Theory]
+    [InlineData("turned", 2f)]
+    [InlineData("turned and put elsewhere", 2f)]
+    [InlineData("turned and put elsewhere", 0f)]
+    public void A_walker_changed_just_before_its_move_is_met_where_it_ends(string change, float walk)
+    {
+        using var world = TestWorld.Create();
+        Build.Floor();
+        var walker = Build.Character(Vector3.Zero, "walker");
+        var other = Build.Character(new Vector3(-3, 0, 4), "other");
+        other.Move(new Vector3(0, 0, -4));
+        world.Tick(Frame);
+        walker.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        if (change.Contains("elsewhere")) walker.transform.position = new Vector3(0, 0, 2);
+        walker.Move(new Vector3(0, 0, walk));
+        float z = walker.transform.position.Z;
+
+        // Its body has followed before anything else looks: a ray, another walker's move.
+        Assert.True(Gravewarden.Engine.Physics.Raycast(new Vector3(0, 1, -5), Vector3.UnitZ, out var hit));
+        Assert.Same(walker, hit.collider);
+        Assert.InRange(hit.distance, z + 5 - 0.51f, z + 5 - 0.49f);
+        other.Move(new Vector3(0, 0, z));
+        other.Move(new Vector3(6, 0, 0));
+        Assert.True(other.transform.position.X < -0.9f, $"went through, at {other.transform.position}");
+    }
+
     [Fact]
     public void A_disabled_controller_does_not_move_and_is_not_hit()
     {
