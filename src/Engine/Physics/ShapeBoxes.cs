@@ -107,13 +107,19 @@ internal sealed class ShapeBoxes
     readonly Grid fine = new(3f, 6), coarse = new(16f, 4);
     Cell wide;
 
-    ColliderShape?[] shapes = new ColliderShape?[64];
-    Collider?[] owners = new Collider?[64];
-    // Kept for controllers' shapes with their boxes: what a move reads of a neighbour, read once after it moved.
-    UprightCapsule[] capsules = new UprightCapsule[64];
-    bool[] uprights = new bool[64];
-    long[] orders = new long[64];
-    Place[] places = new Place[64];
+    /// <summary>What a gather reads of a shape it found, side by side: one look-up for each.</summary>
+    struct Held
+    {
+        public ColliderShape? Shape;
+        public Collider? Owner;
+        public long Order;
+        // Kept for controllers' shapes with their boxes: what a move reads of a neighbour, read once after it moved.
+        public UprightCapsule Capsule;
+        public bool Upright;
+        public Place Place;
+    }
+
+    Held[] held = new Held[64];
     readonly Stack<int> freeSlots = new();
     int slotCount;
     readonly List<ColliderShape> touched = new();
@@ -138,21 +144,10 @@ internal sealed class ShapeBoxes
         if (freeSlots.Count > 0) slot = freeSlots.Pop();
         else
         {
-            if (slotCount == shapes.Length)
-            {
-                Array.Resize(ref shapes, slotCount * 2);
-                Array.Resize(ref owners, slotCount * 2);
-                Array.Resize(ref capsules, slotCount * 2);
-                Array.Resize(ref uprights, slotCount * 2);
-                Array.Resize(ref orders, slotCount * 2);
-                Array.Resize(ref places, slotCount * 2);
-            }
+            if (slotCount == held.Length) Array.Resize(ref held, slotCount * 2);
             slot = slotCount++;
         }
-        shapes[slot] = s;
-        owners[slot] = s.Owner;
-        orders[slot] = s.Order;
-        places[slot] = default;
+        held[slot] = new Held { Shape = s, Owner = s.Owner, Order = s.Order };
         s.Boxes = this;
         s.BoxSlot = slot;
         Touch(s);
@@ -164,10 +159,7 @@ internal sealed class ShapeBoxes
         if (!ReferenceEquals(s.Boxes, this)) return;
         int slot = s.BoxSlot;
         Unfile(slot);
-        shapes[slot] = null;
-        owners[slot] = null;
-        capsules[slot] = default;
-        uprights[slot] = false;
+        held[slot] = default;
         freeSlots.Push(slot);
         s.Boxes = null;
         s.BoxSlot = -1;
@@ -209,8 +201,8 @@ internal sealed class ShapeBoxes
         }
         foreach (ref readonly var f in list)
         {
-            int slot = f.Entry.Slot;
-            sink.Add(shapes[slot]!, owners[slot]!, f.Entry.Box, f.Entry.Controller != 0, uprights[slot], capsules[slot]);
+            ref readonly var h = ref held[f.Entry.Slot];
+            sink.Add(h.Shape!, h.Owner!, f.Entry.Box, f.Entry.Controller != 0, h.Upright, h.Capsule);
         }
     }
 
@@ -223,7 +215,7 @@ internal sealed class ShapeBoxes
             var meets = Vector256.LessThanOrEqual(Unsafe.As<Entry, Vector256<float>>(ref Unsafe.AsRef(in e)), against);
             if ((meets.ExtractMostSignificantBits() & 0x3F) != 0x3F) continue;
             if (foundCount == found.Length) Array.Resize(ref found, foundCount * 2);
-            found[foundCount++] = new Found { Order = orders[e.Slot], Entry = e };
+            found[foundCount++] = new Found { Order = held[e.Slot].Order, Entry = e };
         }
     }
 
@@ -236,7 +228,11 @@ internal sealed class ShapeBoxes
             if (!ReferenceEquals(s.Boxes, this)) continue;
             int slot = s.BoxSlot;
             File(slot, s.WorldBoundingBox, s.IsController);
-            if (s.IsController) uprights[slot] = CapsuleProbe.Upright(s, out capsules[slot]);
+            if (s.IsController)
+            {
+                ref var h = ref held[slot];
+                h.Upright = CapsuleProbe.Upright(s, out h.Capsule);
+            }
         }
         touched.Clear();
     }
@@ -268,7 +264,7 @@ internal sealed class ShapeBoxes
     {
         var e = new Entry(b, slot, controller);
         byte level = Locate(b, out int key);
-        ref var place = ref places[slot];
+        ref var place = ref held[slot].Place;
         if (place.Level == level && place.Cell == key)
         {
             CellAt(level, key).Entries[place.Index] = e;
@@ -282,7 +278,7 @@ internal sealed class ShapeBoxes
 
     void Unfile(int slot)
     {
-        ref var place = ref places[slot];
+        ref var place = ref held[slot].Place;
         if (place.Level == 0) return;
         ref var cell = ref CellAt(place.Level, place.Cell);
         int last = --cell.Count;
@@ -290,7 +286,7 @@ internal sealed class ShapeBoxes
         {
             var moved = cell.Entries[last];
             cell.Entries[place.Index] = moved;
-            places[moved.Slot].Index = place.Index;
+            held[moved.Slot].Place.Index = place.Index;
         }
         cell.Entries[last] = default;
         place = default;
