@@ -124,14 +124,15 @@ internal sealed class ShapeBoxes
     readonly Stack<int> freeSlots = new();
     int slotCount;
     readonly List<ColliderShape> touched = new();
-    // What one query found, before it is put in order.
-    Found[] found = new Found[32];
+    // What one query found, and where each is in registration order (sorted small, to move little).
+    Entry[] found = new Entry[32];
+    Rank[] ranks = new Rank[32];
     int foundCount;
 
-    struct Found
+    struct Rank
     {
         public long Order;
-        public Entry Entry;
+        public int Found;
     }
 
     /// <summary>Live shapes held.</summary>
@@ -189,22 +190,23 @@ internal sealed class ShapeBoxes
         middle.Query(this, box, against);
         coarse.Query(this, box, against);
         Collect(wide, against);
-        var list = found.AsSpan(0, foundCount);
+        var list = ranks.AsSpan(0, foundCount);
         for (int i = 1; i < list.Length; i++)
         {
-            var f = list[i];
+            var r = list[i];
             int at = i;
-            while (at > 0 && list[at - 1].Order > f.Order)
+            while (at > 0 && list[at - 1].Order > r.Order)
             {
                 list[at] = list[at - 1];
                 at--;
             }
-            list[at] = f;
+            list[at] = r;
         }
-        foreach (ref readonly var f in list)
+        foreach (var r in list)
         {
-            ref readonly var h = ref held[f.Entry.Slot];
-            sink.Add(h.Shape!, h.Owner!, f.Entry.Box, f.Entry.Controller != 0, h.Upright, h.Capsule);
+            ref readonly var e = ref found[r.Found];
+            ref readonly var h = ref held[e.Slot];
+            sink.Add(h.Shape!, h.Owner!, e.Box, e.Controller != 0, h.Upright, h.Capsule);
         }
     }
 
@@ -216,8 +218,13 @@ internal sealed class ShapeBoxes
             // Low corner at most the query's high one, and the other way round, on all three axes; the last two lanes are the slot.
             var meets = Vector256.LessThanOrEqual(Unsafe.As<Entry, Vector256<float>>(ref Unsafe.AsRef(in e)), against);
             if ((meets.ExtractMostSignificantBits() & 0x3F) != 0x3F) continue;
-            if (foundCount == found.Length) Array.Resize(ref found, foundCount * 2);
-            found[foundCount++] = new Found { Order = held[e.Slot].Order, Entry = e };
+            if (foundCount == found.Length)
+            {
+                Array.Resize(ref found, foundCount * 2);
+                Array.Resize(ref ranks, foundCount * 2);
+            }
+            ranks[foundCount] = new Rank { Order = held[e.Slot].Order, Found = foundCount };
+            found[foundCount++] = e;
         }
     }
 
