@@ -12,8 +12,8 @@ namespace Gravewarden.Engine;
 /// the move, packed side by side. A shape tells when Jitter is about to measure its box again
 /// (<see cref="ColliderShape"/>) and its copy is read anew before the next gather, so a gather
 /// always sees the shapes' own boxes; it is filed elsewhere only when its box leaves its cell.
-/// Each shape sits in the cell under its box's low corner, on the finest level whose cells are
-/// wider than the box; the largest (the ground) in one list.
+/// Small shapes sit in the fine cell under their box's low corner, larger ones in a coarse cell,
+/// the largest (the ground) in one list.
 /// </summary>
 internal sealed class ShapeBoxes
 {
@@ -64,7 +64,7 @@ internal sealed class ShapeBoxes
         }
     }
 
-    /// <summary>Where a slot's entry is filed: the level (0 none, 1 fine, 2 middle, 3 coarse, 4 the list), the cell and the place in it.</summary>
+    /// <summary>Where a slot's entry is filed: the level (0 none, 1 fine, 2 coarse, 3 the list), the cell and the place in it.</summary>
     struct Place
     {
         public byte Level;
@@ -104,8 +104,7 @@ internal sealed class ShapeBoxes
 
     // Beyond this distance from the origin a float's rounding eats the cells' margin: such boxes go in the list.
     const float Far = 1e5f;
-    // Cells about as wide as what they hold: a crowd's walkers and coins, the wider spheres about them, props.
-    readonly Grid fine = new(1f, 6), middle = new(3f, 6), coarse = new(16f, 4);
+    readonly Grid fine = new(3f, 6), coarse = new(16f, 4);
     Cell wide;
 
     /// <summary>What a gather reads of a shape it found, side by side: one look-up for each.</summary>
@@ -187,7 +186,6 @@ internal sealed class ShapeBoxes
         foundCount = 0;
         var against = Against(box);
         fine.Query(this, box, against);
-        middle.Query(this, box, against);
         coarse.Query(this, box, against);
         Collect(wide, against);
         var list = ranks.AsSpan(0, foundCount);
@@ -246,24 +244,27 @@ internal sealed class ShapeBoxes
         touched.Clear();
     }
 
-    /// <summary>Which level holds a box (1 fine, 2 middle, 3 coarse, 4 the list) and the key of its cell.</summary>
+    /// <summary>Which level holds a box (1 fine, 2 coarse, 3 the list) and the key of its cell.</summary>
     byte Locate(in JBoundingBox b, out int key)
     {
         key = 0;
         float width = MathF.Max(b.Max.X - b.Min.X, b.Max.Z - b.Min.Z);
         // Also false for boxes that are not numbers.
-        if (!(MathF.Abs(b.Min.X) < Far && MathF.Abs(b.Min.Z) < Far && width <= coarse.Fits)) return 4;
-        byte level = width <= fine.Fits ? (byte)1 : width <= middle.Fits ? (byte)2 : (byte)3;
-        key = GridAt(level).Key(b.Min.X, b.Min.Z);
-        return level;
+        if (!(MathF.Abs(b.Min.X) < Far && MathF.Abs(b.Min.Z) < Far && width <= coarse.Fits)) return 3;
+        if (width <= fine.Fits)
+        {
+            key = fine.Key(b.Min.X, b.Min.Z);
+            return 1;
+        }
+        key = coarse.Key(b.Min.X, b.Min.Z);
+        return 2;
     }
-
-    Grid GridAt(byte level) => level == 1 ? fine : level == 2 ? middle : coarse;
 
     ref Cell CellAt(byte level, int key)
     {
-        if (level == 4) return ref wide;
-        return ref GridAt(level).Cells[key];
+        if (level == 1) return ref fine.Cells[key];
+        if (level == 2) return ref coarse.Cells[key];
+        return ref wide;
     }
 
     void File(int slot, in JBoundingBox b, bool controller)
