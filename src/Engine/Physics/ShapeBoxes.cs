@@ -112,7 +112,6 @@ internal sealed class ShapeBoxes
     {
         public ColliderShape? Shape;
         public Collider? Owner;
-        public long Order;
         // Kept for controllers' shapes with their boxes: what a move reads of a neighbour, read once after it moved.
         public UprightCapsule Capsule;
         public bool Upright;
@@ -120,6 +119,8 @@ internal sealed class ShapeBoxes
     }
 
     Held[] held = new Held[64];
+    // Apart, as every box a gather finds is ranked by it: small enough to stay at hand.
+    long[] orders = new long[64];
     readonly Stack<int> freeSlots = new();
     int slotCount;
     readonly List<ColliderShape> touched = new();
@@ -145,10 +146,15 @@ internal sealed class ShapeBoxes
         if (freeSlots.Count > 0) slot = freeSlots.Pop();
         else
         {
-            if (slotCount == held.Length) Array.Resize(ref held, slotCount * 2);
+            if (slotCount == held.Length)
+            {
+                Array.Resize(ref held, slotCount * 2);
+                Array.Resize(ref orders, slotCount * 2);
+            }
             slot = slotCount++;
         }
-        held[slot] = new Held { Shape = s, Owner = s.Owner, Order = s.Order };
+        held[slot] = new Held { Shape = s, Owner = s.Owner };
+        orders[slot] = s.Order;
         s.Boxes = this;
         s.BoxSlot = slot;
         Touch(s);
@@ -221,7 +227,7 @@ internal sealed class ShapeBoxes
                 Array.Resize(ref found, foundCount * 2);
                 Array.Resize(ref ranks, foundCount * 2);
             }
-            ranks[foundCount] = new Rank { Order = held[e.Slot].Order, Found = foundCount };
+            ranks[foundCount] = new Rank { Order = orders[e.Slot], Found = foundCount };
             found[foundCount++] = e;
         }
     }
