@@ -19,8 +19,8 @@ internal sealed class ShapeBoxes
 {
     public interface ISink
     {
-        /// <summary>A shape found, its collider, its box and, for a controller's, its capsule (as <see cref="CapsuleProbe.Upright"/> gives it).</summary>
-        void Add(ColliderShape shape, Collider owner, in JBoundingBox box, bool controller, bool upright, in UprightCapsule capsule);
+        /// <summary>A shape found: its slot (see <see cref="ShapeAt"/>), its box and whether it is a controller's.</summary>
+        void Add(int slot, in JBoundingBox box, bool controller);
     }
 
     /// <summary>
@@ -209,9 +209,22 @@ internal sealed class ShapeBoxes
         foreach (var r in list)
         {
             ref readonly var e = ref found[r.Found];
-            ref readonly var h = ref held[e.Slot];
-            sink.Add(h.Shape!, h.Owner!, e.Box, e.Controller != 0, h.Upright, h.Capsule);
+            sink.Add(e.Slot, e.Box, e.Controller != 0);
         }
+    }
+
+    // What a sink reads of a shape it was handed, when it needs it: much of what a crowd's moves
+    // gather is never looked at again. Good until the table next changes (at the next query).
+    public ColliderShape ShapeAt(int slot) => held[slot].Shape!;
+
+    public Collider OwnerAt(int slot) => held[slot].Owner!;
+
+    /// <summary>A controller's capsule, as <see cref="CapsuleProbe.Upright"/> gave it when the shape last moved.</summary>
+    public bool CapsuleAt(int slot, out UprightCapsule capsule)
+    {
+        ref readonly var h = ref held[slot];
+        capsule = h.Capsule;
+        return h.Upright;
     }
 
     void Collect(in Cell cell, Vector256<float> against)
