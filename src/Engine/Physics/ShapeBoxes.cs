@@ -107,7 +107,7 @@ internal sealed class ShapeBoxes
     readonly Grid fine = new(3f, 6), coarse = new(16f, 4);
     Cell wide;
 
-    /// <summary>What a gather reads of a shape it found, side by side: one look-up for each.</summary>
+    /// <summary>What a move reads of a shape it gathered, side by side: one look-up once it needs them.</summary>
     struct Held
     {
         public ColliderShape? Shape;
