@@ -24,30 +24,31 @@ internal sealed class CapsuleProbe
     public readonly record struct Hit(ColliderShape Shape, Collider Owner, Vector3 Point, Vector3 Normal, float Distance, bool StraightSides, float SidesBottom, float SidesTop);
 
     /// <summary>
-    /// Another controller met in the gather, with its capsule as the table of boxes keeps it.
-    /// Whether it stops this one is only worked out once a test comes near it: much of what a
-    /// crowd gathers never is, and reading it costs more than the tests (the move changes nothing it reads).
+    /// Another controller met in the gather, by its slot in the table of boxes. Its collider and
+    /// capsule, and whether it stops this one, are only read once a test comes near it: much of
+    /// what a crowd gathers never is, and reading it costs more than the tests (the move changes nothing it reads).
     /// </summary>
-    struct Neighbour(ColliderShape shape, Collider owner, in JBoundingBox bounds, bool upright, in UprightCapsule capsule)
+    struct Neighbour(int slot, in JBoundingBox bounds)
     {
-        public readonly ColliderShape Shape = shape;
-        public readonly Collider Owner = owner;
+        public readonly int Slot = slot;
         // Kept with the rest, as the tests that rule most neighbours out go through the list.
         public readonly JBoundingBox Bounds = bounds;
-        public readonly bool Upright = upright;
-        public readonly UprightCapsule Capsule = capsule;
-        // 0 not known yet, 1 stops the capsule, -1 does not.
+        // 0 not known yet, 1 stops the capsule, -1 does not; the rest is read with it.
         public sbyte Stops;
+        public UprightCapsule Capsule;
+        public ColliderShape Shape = null!;
+        public Collider Owner = null!;
     }
 
     /// <summary>Any other collider met in the gather, worked out as lazily.</summary>
-    struct Nearby(ColliderShape shape, Collider owner, in JBoundingBox bounds)
+    struct Nearby(int slot, in JBoundingBox bounds)
     {
-        public readonly ColliderShape Shape = shape;
-        public readonly Collider Owner = owner;
+        public readonly int Slot = slot;
         public readonly JBoundingBox Bounds = bounds;
-        public ShapeReach Reach;
         public sbyte Stops;
+        public ShapeReach Reach;
+        public ColliderShape Shape = null!;
+        public Collider Owner = null!;
     }
 
     // How far the capsule may be pushed out of overlaps before the colliders are gathered again.
@@ -58,7 +59,8 @@ internal sealed class CapsuleProbe
     readonly List<Nearby> shapes = new();
     // The controller moving, and what it collides with: the same for each shape of a move.
     CharacterController mover = null!;
-    ColliderShape? moverShape;
+    // The mover's own slot in the table of boxes, if it is there.
+    int moverSlot;
     Transform moverTransform = null!;
     // No collider but the mover's own is registered at or under its object (as for every walker of a crowd).
     bool moverAlone;
@@ -81,7 +83,8 @@ internal sealed class CapsuleProbe
     public void Gather(CharacterController controller, Vector3 center, float capsuleRadius, float capsuleHalfLength, float skinWidth, Vector3 reachLow, Vector3 reachHigh)
     {
         mover = controller;
-        moverShape = controller.shape;
+        var own = controller.shape;
+        moverSlot = own is not null && ReferenceEquals(own.Boxes, boxes) ? own.BoxSlot : -1;
         var go = controller.gameObject;
         moverTransform = go.transform;
         moverAlone = moverTransform.PhysicsPartsBelow <= 1;
@@ -119,7 +122,13 @@ internal sealed class CapsuleProbe
 
     bool Stops(ref Neighbour n)
     {
-        if (n.Stops == 0) n.Stops = (sbyte)(n.Upright && Blocks(n.Owner) ? 1 : -1);
+        if (n.Stops == 0)
+        {
+            bool upright = boxes.CapsuleAt(n.Slot, out n.Capsule);
+            n.Owner = boxes.OwnerAt(n.Slot);
+            n.Shape = boxes.ShapeAt(n.Slot);
+            n.Stops = (sbyte)(upright && Blocks(n.Owner) ? 1 : -1);
+        }
         return n.Stops > 0;
     }
 
@@ -127,8 +136,13 @@ internal sealed class CapsuleProbe
     {
         if (n.Stops == 0)
         {
+            n.Owner = boxes.OwnerAt(n.Slot);
             bool stops = Blocks(n.Owner);
-            if (stops) n.Reach = ShapeReach.Of(n.Shape);
+            if (stops)
+            {
+                n.Shape = boxes.ShapeAt(n.Slot);
+                n.Reach = ShapeReach.Of(n.Shape);
+            }
             n.Stops = (sbyte)(stops ? 1 : -1);
         }
         return n.Stops > 0;
@@ -137,10 +151,10 @@ internal sealed class CapsuleProbe
     /// <summary>Files what the scan finds, already in registration order: pushes out of overlaps and ties between sweeps depend on the order they are taken in.</summary>
     readonly struct Gatherer(CapsuleProbe probe) : ShapeBoxes.ISink
     {
-        public void Add(ColliderShape shape, Collider owner, in JBoundingBox box, bool controller, bool upright, in UprightCapsule capsule)
+        public void Add(int slot, in JBoundingBox box, bool controller)
         {
-            if (!controller) probe.shapes.Add(new Nearby(shape, owner, box));
-            else if (!ReferenceEquals(shape, probe.moverShape)) probe.neighbours.Add(new Neighbour(shape, owner, box, upright, capsule));
+            if (!controller) probe.shapes.Add(new Nearby(slot, box));
+            else if (slot != probe.moverSlot) probe.neighbours.Add(new Neighbour(slot, box));
         }
     }
 

@@ -19,8 +19,8 @@ internal sealed class ShapeBoxes
 {
     public interface ISink
     {
-        /// <summary>A shape found, its collider, its box and, for a controller's, its capsule (as <see cref="CapsuleProbe.Upright"/> gives it).</summary>
-        void Add(ColliderShape shape, Collider owner, in JBoundingBox box, bool controller, bool upright, in UprightCapsule capsule);
+        /// <summary>A shape found: its slot (see <see cref="ShapeAt"/>), its box and whether it is a controller's.</summary>
+        void Add(int slot, in JBoundingBox box, bool controller);
     }
 
     /// <summary>
@@ -107,24 +107,32 @@ internal sealed class ShapeBoxes
     readonly Grid fine = new(3f, 6), coarse = new(16f, 4);
     Cell wide;
 
-    ColliderShape?[] shapes = new ColliderShape?[64];
-    Collider?[] owners = new Collider?[64];
-    // Kept for controllers' shapes with their boxes: what a move reads of a neighbour, read once after it moved.
-    UprightCapsule[] capsules = new UprightCapsule[64];
-    bool[] uprights = new bool[64];
+    /// <summary>What a move reads of a shape it gathered, side by side: one look-up once it needs them.</summary>
+    struct Held
+    {
+        public ColliderShape? Shape;
+        public Collider? Owner;
+        // Kept for controllers' shapes with their boxes: what a move reads of a neighbour, read once after it moved.
+        public UprightCapsule Capsule;
+        public bool Upright;
+        public Place Place;
+    }
+
+    Held[] held = new Held[64];
+    // Apart, as every box a gather finds is ranked by it: small enough to stay at hand.
     long[] orders = new long[64];
-    Place[] places = new Place[64];
     readonly Stack<int> freeSlots = new();
     int slotCount;
     readonly List<ColliderShape> touched = new();
-    // What one query found, before it is put in order.
-    Found[] found = new Found[32];
+    // What one query found, and where each is in registration order (sorted small, to move little).
+    Entry[] found = new Entry[32];
+    Rank[] ranks = new Rank[32];
     int foundCount;
 
-    struct Found
+    struct Rank
     {
         public long Order;
-        public Entry Entry;
+        public int Found;
     }
 
     /// <summary>Live shapes held.</summary>
@@ -138,21 +146,15 @@ internal sealed class ShapeBoxes
         if (freeSlots.Count > 0) slot = freeSlots.Pop();
         else
         {
-            if (slotCount == shapes.Length)
+            if (slotCount == held.Length)
             {
-                Array.Resize(ref shapes, slotCount * 2);
-                Array.Resize(ref owners, slotCount * 2);
-                Array.Resize(ref capsules, slotCount * 2);
-                Array.Resize(ref uprights, slotCount * 2);
+                Array.Resize(ref held, slotCount * 2);
                 Array.Resize(ref orders, slotCount * 2);
-                Array.Resize(ref places, slotCount * 2);
             }
             slot = slotCount++;
         }
-        shapes[slot] = s;
-        owners[slot] = s.Owner;
+        held[slot] = new Held { Shape = s, Owner = s.Owner };
         orders[slot] = s.Order;
-        places[slot] = default;
         s.Boxes = this;
         s.BoxSlot = slot;
         Touch(s);
@@ -164,10 +166,7 @@ internal sealed class ShapeBoxes
         if (!ReferenceEquals(s.Boxes, this)) return;
         int slot = s.BoxSlot;
         Unfile(slot);
-        shapes[slot] = null;
-        owners[slot] = null;
-        capsules[slot] = default;
-        uprights[slot] = false;
+        held[slot] = default;
         freeSlots.Push(slot);
         s.Boxes = null;
         s.BoxSlot = -1;
@@ -195,23 +194,37 @@ internal sealed class ShapeBoxes
         fine.Query(this, box, against);
         coarse.Query(this, box, against);
         Collect(wide, against);
-        var list = found.AsSpan(0, foundCount);
+        var list = ranks.AsSpan(0, foundCount);
         for (int i = 1; i < list.Length; i++)
         {
-            var f = list[i];
+            var r = list[i];
             int at = i;
-            while (at > 0 && list[at - 1].Order > f.Order)
+            while (at > 0 && list[at - 1].Order > r.Order)
             {
                 list[at] = list[at - 1];
                 at--;
             }
-            list[at] = f;
+            list[at] = r;
         }
-        foreach (ref readonly var f in list)
+        foreach (var r in list)
         {
-            int slot = f.Entry.Slot;
-            sink.Add(shapes[slot]!, owners[slot]!, f.Entry.Box, f.Entry.Controller != 0, uprights[slot], capsules[slot]);
+            ref readonly var e = ref found[r.Found];
+            sink.Add(e.Slot, e.Box, e.Controller != 0);
         }
+    }
+
+    // What a sink reads of a shape it was handed, when it needs it: much of what a crowd's moves
+    // gather is never looked at again. Good until the table next changes (at the next query).
+    public ColliderShape ShapeAt(int slot) => held[slot].Shape!;
+
+    public Collider OwnerAt(int slot) => held[slot].Owner!;
+
+    /// <summary>A controller's capsule, as <see cref="CapsuleProbe.Upright"/> gave it when the shape last moved.</summary>
+    public bool CapsuleAt(int slot, out UprightCapsule capsule)
+    {
+        ref readonly var h = ref held[slot];
+        capsule = h.Capsule;
+        return h.Upright;
     }
 
     void Collect(in Cell cell, Vector256<float> against)
@@ -222,8 +235,13 @@ internal sealed class ShapeBoxes
             // Low corner at most the query's high one, and the other way round, on all three axes; the last two lanes are the slot.
             var meets = Vector256.LessThanOrEqual(Unsafe.As<Entry, Vector256<float>>(ref Unsafe.AsRef(in e)), against);
             if ((meets.ExtractMostSignificantBits() & 0x3F) != 0x3F) continue;
-            if (foundCount == found.Length) Array.Resize(ref found, foundCount * 2);
-            found[foundCount++] = new Found { Order = orders[e.Slot], Entry = e };
+            if (foundCount == found.Length)
+            {
+                Array.Resize(ref found, foundCount * 2);
+                Array.Resize(ref ranks, foundCount * 2);
+            }
+            ranks[foundCount] = new Rank { Order = orders[e.Slot], Found = foundCount };
+            found[foundCount++] = e;
         }
     }
 
@@ -236,7 +254,11 @@ internal sealed class ShapeBoxes
             if (!ReferenceEquals(s.Boxes, this)) continue;
             int slot = s.BoxSlot;
             File(slot, s.WorldBoundingBox, s.IsController);
-            if (s.IsController) uprights[slot] = CapsuleProbe.Upright(s, out capsules[slot]);
+            if (s.IsController)
+            {
+                ref var h = ref held[slot];
+                h.Upright = CapsuleProbe.Upright(s, out h.Capsule);
+            }
         }
         touched.Clear();
     }
@@ -268,7 +290,7 @@ internal sealed class ShapeBoxes
     {
         var e = new Entry(b, slot, controller);
         byte level = Locate(b, out int key);
-        ref var place = ref places[slot];
+        ref var place = ref held[slot].Place;
         if (place.Level == level && place.Cell == key)
         {
             CellAt(level, key).Entries[place.Index] = e;
@@ -282,7 +304,7 @@ internal sealed class ShapeBoxes
 
     void Unfile(int slot)
     {
-        ref var place = ref places[slot];
+        ref var place = ref held[slot].Place;
         if (place.Level == 0) return;
         ref var cell = ref CellAt(place.Level, place.Cell);
         int last = --cell.Count;
@@ -290,7 +312,7 @@ internal sealed class ShapeBoxes
         {
             var moved = cell.Entries[last];
             cell.Entries[place.Index] = moved;
-            places[moved.Slot].Index = place.Index;
+            held[moved.Slot].Place.Index = place.Index;
         }
         cell.Entries[last] = default;
         place = default;

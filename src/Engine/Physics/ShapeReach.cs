@@ -75,18 +75,22 @@ internal readonly struct ShapeReach
             return capsule.Reaches(new UprightCapsule(centre, halfLength, radius + Margin), dir, distance);
 
         // In the box's frame: the capsule's axis swept along the move is a parallelogram, which
-        // misses the box grown by the capsule's radius if some axis separates the two.
+        // misses the box rounded by the capsule's radius if some axis separates the two.
         JVector from = capsule.Center - centre, up = new Vector3(0, capsule.HalfLength, 0), along = dir * distance;
         var p = (Vector3)JVector.TransposedTransform(from, frame);
         var a = (Vector3)JVector.TransposedTransform(up, frame);
         var d = (Vector3)JVector.TransposedTransform(along, frame);
-        var e = half + new Vector3(capsule.Radius + Margin);
-        if (Apart(p, a, d, e, Vector3.UnitX) || Apart(p, a, d, e, Vector3.UnitY) || Apart(p, a, d, e, Vector3.UnitZ)) return false;
-        if (Apart(p, a, d, e, Vector3.Cross(a, d))) return false;
+        float r = capsule.Radius + Margin;
+        if (Apart(p, a, d, r, Vector3.UnitX) || Apart(p, a, d, r, Vector3.UnitY) || Apart(p, a, d, r, Vector3.UnitZ)) return false;
+        // From the box's point nearest the middle of the path towards it: the axis that parts them
+        // where the path passes a corner or an edge.
+        var middle = p + d / 2;
+        if (Apart(p, a, d, r, middle - Vector3.Clamp(middle, -half, half))) return false;
+        if (Apart(p, a, d, r, Vector3.Cross(a, d))) return false;
         for (int i = 0; i < 3; i++)
         {
             var edge = i == 0 ? Vector3.UnitX : i == 1 ? Vector3.UnitY : Vector3.UnitZ;
-            if (Apart(p, a, d, e, Vector3.Cross(a, edge)) || Apart(p, a, d, e, Vector3.Cross(d, edge))) return false;
+            if (Apart(p, a, d, r, Vector3.Cross(a, edge)) || Apart(p, a, d, r, Vector3.Cross(d, edge))) return false;
         }
         return true;
     }
@@ -130,15 +134,16 @@ internal readonly struct ShapeReach
     }
 
     /// <summary>
-    /// Whether <paramref name="axis"/> separates the parallelogram of corners p ± a and p ± a + d
-    /// from the box of half size <paramref name="e"/> about the origin.
+    /// Whether <paramref name="axis"/> separates the parallelogram of corners p ± a and p ± a + d,
+    /// grown by <paramref name="r"/> all round, from the box.
     /// </summary>
-    static bool Apart(Vector3 p, Vector3 a, Vector3 d, Vector3 e, Vector3 axis)
+    bool Apart(Vector3 p, Vector3 a, Vector3 d, float r, Vector3 axis)
     {
-        if (axis.LengthSquared() < 1e-12f) return false;
+        float length = axis.LengthSquared();
+        if (length < 1e-12f) return false;
         float c = Vector3.Dot(p, axis), spread = MathF.Abs(Vector3.Dot(a, axis)), travel = Vector3.Dot(d, axis);
         float low = c - spread + MathF.Min(travel, 0), high = c + spread + MathF.Max(travel, 0);
-        float reach = Vector3.Dot(e, Vector3.Abs(axis));
+        float reach = Vector3.Dot(half, Vector3.Abs(axis)) + r * MathF.Sqrt(length);
         return low > reach || high < -reach;
     }
 }

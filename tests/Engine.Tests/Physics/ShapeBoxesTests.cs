@@ -12,17 +12,18 @@ public class ShapeBoxesTests
 {
     const float Frame = 1f / 60f;
 
-    sealed class Sink : ShapeBoxes.ISink
+    sealed class Sink(ShapeBoxes boxes) : ShapeBoxes.ISink
     {
         public readonly List<(ColliderShape Shape, JBoundingBox Box)> Found = new();
-        public void Add(ColliderShape shape, Collider owner, in JBoundingBox box, bool controller, bool upright, in UprightCapsule capsule)
+        public void Add(int slot, in JBoundingBox box, bool controller)
         {
+            var shape = boxes.ShapeAt(slot);
             Assert.Equal(shape.IsController, controller);
-            Assert.Same(shape.Owner, owner);
+            Assert.Same(shape.Owner, boxes.OwnerAt(slot));
             if (controller)
             {
                 // The capsule as a move would work it out from the controller now.
-                Assert.Equal(CapsuleProbe.Upright(shape, out var now), upright);
+                Assert.Equal(CapsuleProbe.Upright(shape, out var now), boxes.CapsuleAt(slot, out var capsule));
                 Assert.Equal(now, capsule);
             }
             Found.Add((shape, box));
@@ -40,7 +41,7 @@ public class ShapeBoxesTests
         var expected = scene.Colliders.Where(c => c.shape is not null).OrderBy(c => c.physicsId)
             .Select(c => c.shape!).Where(s => Meets(s.WorldBoundingBox, query))
             .Select(s => (s, s.WorldBoundingBox)).ToList();
-        var sink = new Sink();
+        var sink = new Sink(scene.Mover.Boxes);
         scene.Mover.Boxes.Query(ref sink, query);
         Assert.True(expected.SequenceEqual(sink.Found), $"after {step}: expected [{string.Join(", ", expected.Select(e => e.s.Owner.name))}] found [{string.Join(", ", sink.Found.Select(e => e.Shape.Owner.name))}]");
         Assert.Equal(scene.Colliders.Count(c => c.shape is not null), scene.Mover.Boxes.Count);
