@@ -26,6 +26,17 @@ static class Build
         return box.gameObject.AddComponent<Rigidbody>();
     }
 
+    /// <summary>A crate left to fall asleep on a 2×2 stand above a floor 5 below, for tests of what wakes it.</summary>
+    public static (BoxCollider stand, Rigidbody crate) SleepingCrateOnStand(World world, float step)
+    {
+        Floor(-5);
+        var stand = Box(new Vector3(0, -0.5f, 0), new Vector3(2, 1, 2), "stand");
+        var crate = Crate(new Vector3(0, 0.5f, 0));
+        world.Run(150, step);
+        Assert.True(crate.IsSleeping());
+        return (stand, crate);
+    }
+
     public static T Trigger<T>(Vector3 position, string name = "trigger") where T : Collider
     {
         var go = new GameObject(name);

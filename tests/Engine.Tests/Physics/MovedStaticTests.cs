@@ -67,11 +67,7 @@ public class MovedStaticTests
     public void A_sleeping_crate_wakes_and_follows_a_support_lowered_a_little_each_step()
     {
         using var world = TestWorld.Create();
-        Build.Floor(-5);
-        var stand = Build.Box(new Vector3(0, -0.5f, 0), new Vector3(2, 1, 2), "stand");
-        var crate = Build.Crate(new Vector3(0, 0.5f, 0));
-        world.Run(150, Step);
-        Assert.True(crate.IsSleeping());
+        var (stand, crate) = Build.SleepingCrateOnStand(world, Step);
         for (int i = 1; i <= 60; i++) { stand.transform.position = new Vector3(0, -0.5f - 0.02f * i, 0); world.Tick(Step); }
         world.Run(30, Step);
         Assert.InRange(crate.transform.position.Y, 0.5f - 1.2f - 0.015f, 0.5f - 1.2f + 0.005f);

@@ -142,11 +142,7 @@ public class RigidbodyTests
     public void A_sleeping_crate_falls_when_its_support_is_removed()
     {
         using var world = TestWorld.Create();
-        Build.Floor(-5);
-        var stand = Build.Box(new Vector3(0, -0.5f, 0), new Vector3(2, 1, 2), "stand");
-        var crate = Build.Crate(new Vector3(0, 0.5f, 0));
-        world.Run(150, Step);
-        Assert.True(crate.IsSleeping());
+        var (stand, crate) = Build.SleepingCrateOnStand(world, Step);
         Object.Destroy(stand.gameObject);
         world.Run(120, Step);
         Assert.InRange(crate.transform.position.Y, -4.515f, -4.49f);
