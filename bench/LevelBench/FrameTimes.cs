@@ -11,6 +11,8 @@ sealed class FrameTimes
     /// <summary>Bytes the timed frames allocated on this thread, all together.</summary>
     public long AllocatedBytes { get; set; }
     public double AllocatedKBPerFrame => ms.Count == 0 ? 0 : AllocatedBytes / 1024.0 / ms.Count;
+    /// <summary>Mean milliseconds of a timed frame in each part of the frame.</summary>
+    public List<(FramePhase Phase, double Ms)> Phases { get; set; } = new();
     public double Mean => ms.Count == 0 ? 0 : ms.Average();
 
     public double P99

@@ -36,10 +36,13 @@ FrameTimes Measure(int? enemies, double warmUp, double seconds, TimeSpan cap)
     }
     for (int i = 0; i < warmUp * 60; i++) Frame(null);
     var result = new FrameTimes();
+    match.World.Profile.Reset();
+    match.World.Profile.Enabled = true;
     var wall = Stopwatch.StartNew();
     long allocated = GC.GetAllocatedBytesForCurrentThread();
     for (int i = 0; i < seconds * 60 && wall.Elapsed < cap; i++) Frame(result);
     result.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+    result.Phases = Enum.GetValues<FramePhase>().Select(p => (p, match.World.Profile.MeanMilliseconds(p))).ToList();
     return result;
 }
 
@@ -47,6 +50,7 @@ if (onlyCrowd is int only)
 {
     var t = Measure(only, CrowdWarmUpSeconds, 20, TimeSpan.FromMinutes(5));
     Console.WriteLine($"{only} enemies: {t.Count} frames, mean {t.Mean:0.000} ms, p99 {t.P99:0.000} ms, {t.AllocatedKBPerFrame:0.0} KB allocated a frame   load {Load()}");
+    Console.WriteLine("by phase, mean ms: " + PhaseLine(t));
     return;
 }
 
@@ -65,9 +69,13 @@ Console.WriteLine($"median round: mean {median.Mean:0.000} ms, p99 {median.P99:0
 Console.WriteLine();
 Console.WriteLine($"Level1 with the dead chasing the hero (kept alive), {CrowdSeconds} game seconds after {CrowdWarmUpSeconds} s");
 Console.WriteLine($"{"enemies",-8} {"frames",7} {"mean ms",9} {"p99 ms",8} {"KB/frame",9}   load average");
+FrameTimes? largest = null;
 foreach (int n in new[] { 0, 50, 150, 300 })
 {
-    var t = Measure(n, CrowdWarmUpSeconds, CrowdSeconds, wallCap);
+    var t = largest = Measure(n, CrowdWarmUpSeconds, CrowdSeconds, wallCap);
     Console.WriteLine($"{n,-8} {t.Count,7} {t.Mean,9:0.000} {t.P99,8:0.000} {t.AllocatedKBPerFrame,9:0.0}   {Load()}{(t.Count < CrowdSeconds * 60 ? "  (stopped at the wall-clock cap)" : "")}");
 }
 Console.WriteLine("goal at 300 enemies: < 5 ms");
+Console.WriteLine("300 enemies by phase, mean ms: " + PhaseLine(largest!));
+
+static string PhaseLine(FrameTimes t) => string.Join("  ", t.Phases.Select(p => $"{p.Phase} {p.Ms:0.000}"));

@@ -68,6 +68,8 @@ public sealed class World : IDisposable
     public PreferenceStore Prefs { get; }
     internal WebScheduler Web { get; }
     public RenderScene Rendering { get; }
+    /// <summary>Where this world's frames spend their time, while enabled.</summary>
+    public FrameProfile Profile { get; } = new();
     internal Lifecycle Lifecycle { get; }
     internal Destroyer Destroyer { get; }
     internal CoroutineScheduler Coroutines { get; }
@@ -94,26 +96,37 @@ public sealed class World : IDisposable
 
         FrameStarting?.Invoke();
 
+        long t = Profile.Start();
         while (Time.NextFixedStep())
         {
             Lifecycle.RunFixedUpdate();
+            t = Profile.Lap(FramePhase.FixedUpdate, t);
             Physics.Step(Time.fixedDeltaTime);
+            t = Profile.Lap(FramePhase.PhysicsStep, t);
         }
         Time.EndFixedSteps();
 
         Lifecycle.RunStarts();
+        t = Profile.Lap(FramePhase.Starts, t);
         Lifecycle.RunUpdate();
+        t = Profile.Lap(FramePhase.Update, t);
         Coroutines.Step();
         Invokes.Step();
+        t = Profile.Lap(FramePhase.Schedulers, t);
         Animations.Step();
+        t = Profile.Lap(FramePhase.Animation, t);
         Lifecycle.RunLateUpdate();
+        t = Profile.Lap(FramePhase.LateUpdate, t);
         Rendering.RenderFrame();
+        t = Profile.Lap(FramePhase.Rendering, t);
         Gui.RunPass(Lifecycle);
+        t = Profile.Lap(FramePhase.Gui, t);
 
         Destroyer.EndOfFrame();
         Scenes.EndOfFrame();
         Prefs.EndOfFrame();
         Compact();
+        Profile.Lap(FramePhase.EndOfFrame, t);
     }
 
     /// <summary>Ends the game instance: OnApplicationQuit, then everything is destroyed.</summary>
