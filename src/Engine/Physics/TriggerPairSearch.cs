@@ -12,11 +12,21 @@ namespace Gravewarden.Engine;
 /// </summary>
 internal sealed class TriggerPairSearch
 {
-    struct Entry(ColliderShape shape, JBoundingBox box)
+    readonly struct Entry
     {
-        public readonly ColliderShape Shape = shape;
-        public readonly JBoundingBox Box = box;
-        public readonly Jitter2.Dynamics.RigidBody? Body = shape.RigidBody;
+        public readonly ColliderShape Shape;
+        public readonly JBoundingBox Box;
+        public readonly Jitter2.Dynamics.RigidBody? Body;
+        // The bit of the object's layer and the layers it collides with, as the pass began.
+        public readonly uint Layer, Collides;
+
+        public Entry(ColliderShape shape, LayerMatrix layers)
+        {
+            Shape = shape;
+            Box = shape.WorldBoundingBox;
+            Body = shape.RigidBody;
+            (Layer, Collides) = layers.Bits(shape.Owner);
+        }
     }
 
     readonly List<Entry> triggers = new(), others = new();
@@ -24,19 +34,22 @@ internal sealed class TriggerPairSearch
     static long passes;
     long pass;
 
-    /// <summary>Adds to <paramref name="found"/> each pair of shapes of <paramref name="colliders"/> on different bodies whose boxes meet, with a trigger among them, once.</summary>
-    public void Find(IReadOnlyList<Collider> colliders, List<(ColliderShape, ColliderShape)> found)
+    /// <summary>
+    /// Adds to <paramref name="found"/> each pair of shapes of <paramref name="colliders"/> on different bodies whose boxes meet,
+    /// with a trigger among them and on layers that collide, once.
+    /// </summary>
+    public void Find(IReadOnlyList<Collider> colliders, LayerMatrix layers, List<(ColliderShape, ColliderShape)> found)
     {
         pass = Interlocked.Increment(ref passes);
         // Last pass's order is kept for the shapes still in use; new ones join at the end.
-        Keep(triggers, true);
-        Keep(others, false);
+        Keep(triggers, true, layers);
+        Keep(others, false, layers);
         foreach (var c in colliders)
         {
             var s = c.shape;
             if (s is null || s.SearchPass == pass) continue;
             s.SearchPass = pass;
-            (c.isTrigger ? triggers : others).Add(new Entry(s, s.WorldBoundingBox));
+            (c.isTrigger ? triggers : others).Add(new Entry(s, layers));
         }
         SortByStart(triggers);
         SortByStart(others);
@@ -64,8 +77,8 @@ internal sealed class TriggerPairSearch
         }
     }
 
-    /// <summary>Drops the shapes no longer in use (rebuilt, their collider gone or its trigger flag flipped) and takes the others' boxes afresh.</summary>
-    void Keep(List<Entry> entries, bool trigger)
+    /// <summary>Drops the shapes no longer in use (rebuilt, their collider gone or its trigger flag flipped) and takes the others' boxes and layers afresh.</summary>
+    void Keep(List<Entry> entries, bool trigger, LayerMatrix layers)
     {
         int n = 0;
         for (int i = 0; i < entries.Count; i++)
@@ -74,7 +87,7 @@ internal sealed class TriggerPairSearch
             var c = s.Owner;
             if (!ReferenceEquals(c.shape, s) || !c.IsRegistered || c.isTrigger != trigger) continue;
             s.SearchPass = pass;
-            entries[n++] = new Entry(s, s.WorldBoundingBox);
+            entries[n++] = new Entry(s, layers);
         }
         entries.RemoveRange(n, entries.Count - n);
     }
@@ -93,8 +106,11 @@ internal sealed class TriggerPairSearch
         }
     }
 
-    /// <summary>Shapes of one body never trigger each other (a coin's pickup sphere holds the coin): such pairs are left out before anyone reads their colliders.</summary>
-    static bool Apart(in Entry a, in Entry b) => !ReferenceEquals(a.Body, b.Body);
+    /// <summary>
+    /// Shapes of one body never trigger each other (a coin's pickup sphere holds the coin), nor do
+    /// shapes on layers that ignore each other: such pairs are left out before anyone reads their colliders.
+    /// </summary>
+    static bool Apart(in Entry a, in Entry b) => (a.Collides & b.Layer) != 0 && !ReferenceEquals(a.Body, b.Body);
 
     /// <summary>Whether two boxes already known to meet along x meet along y and z as well (touching counts).</summary>
     static bool MeetAcross(in JBoundingBox a, in JBoundingBox b) =>

@@ -5,7 +5,7 @@ using Jitter2.LinearMath;
 namespace Gravewarden.Engine;
 
 /// <summary>
-/// Finds, after each step, every overlapping pair in which at least one collider is a trigger, by
+/// Finds, after each step, every overlapping pair on colliding layers in which at least one collider is a trigger, by
 /// pairing the triggers' boxes with the others' (<see cref="TriggerPairSearch"/>) and testing the shapes exactly:
 /// static, sleeping, kinematic and controller overlaps count alike. Comparing with the previous
 /// step gives enter, stay and exit, sent to the behaviours of both objects. A collider that leaves
@@ -82,8 +82,7 @@ internal sealed class TriggerTracker
             if (c.isTrigger && c.shape is not null) c.triggerRank = triggerCount++;
         boxPairs.Clear();
         // Without a trigger there is no pair to look for, however many other shapes there are.
-        if (triggerCount > 0) search.Find(scene.Colliders, boxPairs);
-        var layers = scene.Layers;
+        if (triggerCount > 0) search.Find(scene.Colliders, scene.Layers, boxPairs);
         found.Clear();
         foreach (var (sa, sb) in boxPairs)
         {
@@ -93,7 +92,6 @@ internal sealed class TriggerTracker
             var (trigger, other) = aTriggers ? (a, b) : (b, a);
             var (ts, os) = aTriggers ? (sa, sb) : (sb, sa);
             if (SameBody(trigger, other)) continue;
-            if (!layers.Collide(trigger, other)) continue;
             if (Overlap(ts, os)) found.Add((trigger, other));
         }
         InRegistrationOrder();

@@ -210,4 +210,30 @@ public class TriggerTests
         world.Run(100, Step);
         Assert.True(second.transform.position.Y > -3.5f, "a crate fell through a floor its layer collides with again");
     }
+
+    [Theory]
+    [InlineData(true)]  // the layers are set to ignore each other, and then to collide again
+    [InlineData(false)] // the visitor moves to a layer the zone's ignores, and back
+    public void A_pair_whose_layers_stop_colliding_mid_overlap_exits_and_enters_again_once_they_collide(bool byMatrix)
+    {
+        using var world = TestWorld.Create();
+        var zone = Zone();
+        zone.gameObject.layer = 9;
+        var visitor = Build.Box(Vector3.Zero, Vector3.One, "rock");
+        visitor.gameObject.layer = byMatrix ? 10 : 0;
+        if (!byMatrix) Gravewarden.Engine.Physics.IgnoreLayerCollision(9, 10);
+        var (zoneLog, visitorLog) = Logs(zone, visitor);
+        world.Run(2, Step);
+
+        if (byMatrix) Gravewarden.Engine.Physics.IgnoreLayerCollision(9, 10);
+        else visitor.gameObject.layer = 10;
+        world.Run(2, Step);
+        if (byMatrix) Gravewarden.Engine.Physics.IgnoreLayerCollision(9, 10, false);
+        else visitor.gameObject.layer = 0;
+        world.Tick(Step);
+
+        string[] expected = ["Enter ", "Stay ", "Exit ", "Enter "];
+        Assert.Equal(expected.Select(e => e + "rock"), zoneLog.calls);
+        Assert.Equal(expected.Select(e => e + "zone"), visitorLog.calls);
+    }
 }
