@@ -15,7 +15,11 @@ public class GoldPickup : Behaviour, IPickup
 
     bool collected;
 
-    protected override void Awake() => startTime = Time.time;
+    protected override void Awake()
+    {
+        LootLayers.Apply();
+        startTime = Time.time;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -11,6 +11,8 @@ public class ItemPickup : Behaviour, IPickup
     // Set once the pickup is on its way out, so a second character in the same step gets nothing.
     bool taken;
 
+    protected override void Awake() => LootLayers.Apply();
+
     protected override void OnTriggerStay(Collider other)
     {
         if (taken) return;

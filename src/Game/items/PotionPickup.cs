@@ -9,6 +9,8 @@ public class PotionPickup : Behaviour, IPickup
 
     bool taken;
 
+    protected override void Awake() => LootLayers.Apply();
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (taken || other.GetComponent<IPlayerManager>() is null) return;
