@@ -12,16 +12,11 @@ internal sealed class LayerMatrix
     /// <summary>Whether the objects of two colliders collide by their layers; the layers are read only while some pair is ignored.</summary>
     public bool Collide(Collider a, Collider b) => !anyIgnored || Collide(a.gameObject.layer, b.gameObject.layer);
 
-    /// <summary>
-    /// The bit of a collider's layer and the bits of the layers it collides with, for pair searches
-    /// that test many pairs: (a.collides &amp; b.bit) != 0. While no pair is ignored the object is not read.
-    /// </summary>
-    public (uint bit, uint collides) Bits(Collider c)
-    {
-        if (!anyIgnored) return (1u, ~0u);
-        int layer = c.gameObject.layer;
-        return (1u << layer, ~ignored[layer]);
-    }
+    /// <summary>Whether some pair is ignored: until one is, no object's layer need be read.</summary>
+    public bool AnyIgnored => anyIgnored;
+
+    /// <summary>The layers that <paramref name="layer"/> collides with, one bit each.</summary>
+    public uint CollidesWith(int layer) => ~ignored[layer];
 
     public void Ignore(int a, int b, bool ignore)
     {
