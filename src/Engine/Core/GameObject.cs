@@ -75,9 +75,11 @@ public sealed class GameObject : Object
             if (value < 0 || value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "a layer is 0..31");
             if (value == objectLayer) return;
             objectLayer = value;
-            // Visibility reads the layer of thousands of renderers a frame: each keeps a copy.
+            // Visibility reads the layer of thousands of renderers a frame, the trigger search that
+            // of a thousand colliders a step: each keeps a copy.
             foreach (var c in components)
                 if (c is Renderer r) r.objectLayer = value;
+                else if (c is Collider k) k.objectLayer = value;
         }
     }
 
@@ -115,6 +117,7 @@ public sealed class GameObject : Object
         components.Add(c);
         componentsVersion++;
         if (c is Renderer r) r.objectLayer = objectLayer;
+        if (c is Collider k) k.objectLayer = objectLayer;
         if (c is TextMesh) TextChanged();
         if (!dormant) world.Lifecycle.ComponentAdded(c);
         return c;

@@ -39,6 +39,8 @@ public abstract class Collider : Behaviour
     internal Quaternion ownRotation;
     // Where this trigger came among the triggers at the last step.
     internal int triggerRank;
+    // The object's layer, kept up by the object.
+    internal int objectLayer;
     Matrix4x4 syncedMatrix;
     // What the shape was last measured from, so that a step can tell cheaply whether a field changed.
     Vector3 measuredScale, measuredSize, measuredCenter;
