@@ -10,7 +10,7 @@ internal sealed class LayerMatrix
     public bool Collide(int a, int b) => (ignored[a] & (1u << b)) == 0;
 
     /// <summary>Whether the objects of two colliders collide by their layers; the layers are read only while some pair is ignored.</summary>
-    public bool Collide(Collider a, Collider b) => !anyIgnored || Collide(a.gameObject.layer, b.gameObject.layer);
+    public bool Collide(Collider a, Collider b) => !anyIgnored || Collide(a.objectLayer, b.objectLayer);
 
     /// <summary>Whether some pair is ignored: until one is, no object's layer need be read.</summary>
     public bool AnyIgnored => anyIgnored;

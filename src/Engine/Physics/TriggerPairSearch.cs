@@ -73,7 +73,7 @@ internal sealed class TriggerPairSearch
     }
 
     /// <summary>The list a collider's shape belongs in: its object's layer, or the first while no pair is ignored.</summary>
-    static int ListOf(Collider c, LayerMatrix layers) => layers.AnyIgnored ? c.gameObject.layer : 0;
+    static int ListOf(Collider c, LayerMatrix layers) => layers.AnyIgnored ? c.objectLayer : 0;
 
     /// <summary>Each pair of one shape of <paramref name="a"/> and one of <paramref name="b"/> whose boxes meet.</summary>
     static void Across(ReadOnlySpan<Entry> a, ReadOnlySpan<Entry> b, List<(ColliderShape, ColliderShape)> found)

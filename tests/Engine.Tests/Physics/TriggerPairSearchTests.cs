@@ -81,6 +81,12 @@ public class TriggerPairSearchTests
                 }
             }
             for (int i = 0; i < 5; i++) boxes.Add(Build.Box(OnGrid(), Vector3.One, "new"));
+            // An object already on a layer when its collider comes.
+            var late = new GameObject("late") { layer = layers[rng.Next(3)] };
+            late.transform.position = OnGrid();
+            var lateBox = late.AddComponent<BoxCollider>();
+            lateBox.isTrigger = rng.Next(2) == 0;
+            boxes.Add(lateBox);
             if (round == 5) Gravewarden.Engine.Physics.IgnoreLayerCollision(10, 10, false);
             if (round == 7) Gravewarden.Engine.Physics.IgnoreLayerCollision(0, 9);
             // With no pair ignored the layers are not read at all, and must not be missed when one is again.
