@@ -64,7 +64,6 @@ internal sealed class CapsuleProbe
     Transform moverTransform = null!;
     // No collider but the mover's own is registered at or under its object (as for every walker of a crowd).
     bool moverAlone;
-    int moverLayer;
     SupportPrimitives.Capsule capsule;
     float radius, halfLength, skin;
     Vector3 gatheredAt, reachLow, reachHigh;
@@ -85,10 +84,8 @@ internal sealed class CapsuleProbe
         mover = controller;
         var own = controller.shape;
         moverSlot = own is not null && ReferenceEquals(own.Boxes, boxes) ? own.BoxSlot : -1;
-        var go = controller.gameObject;
-        moverTransform = go.transform;
+        moverTransform = controller.transform;
         moverAlone = moverTransform.PhysicsPartsBelow <= 1;
-        moverLayer = go.layer;
         radius = capsuleRadius;
         halfLength = capsuleHalfLength;
         skin = skinWidth;
@@ -110,12 +107,11 @@ internal sealed class CapsuleProbe
 
     bool Blocks(Collider other)
     {
-        if (ReferenceEquals(other, mover) || other.isTrigger) return false;
-        var go = other.gameObject;
-        if (!scene.Layers.Collide(moverLayer, go.layer)) return false;
+        // The layers are read only while some pair is ignored: a crowd's neighbours are not read past their collider.
+        if (ReferenceEquals(other, mover) || other.isTrigger || !scene.Layers.Collide(mover, other)) return false;
         // Whatever the table holds is registered, so it would count among the mover's parts.
         if (moverAlone) return true;
-        for (var t = go.transform; t is not null; t = t.parent)
+        for (var t = other.transform; t is not null; t = t.parent)
             if (ReferenceEquals(t, moverTransform)) return false;
         return true;
     }
