@@ -40,13 +40,12 @@ internal sealed class CapsuleProbe
         public Collider Owner = null!;
     }
 
-    /// <summary>Any other collider met in the gather, worked out as lazily.</summary>
+    /// <summary>Any other collider met in the gather, worked out as lazily (the table keeps how it is reached).</summary>
     struct Nearby(int slot, in JBoundingBox bounds)
     {
         public readonly int Slot = slot;
         public readonly JBoundingBox Bounds = bounds;
         public sbyte Stops;
-        public ShapeReach Reach;
         public ColliderShape Shape = null!;
         public Collider Owner = null!;
     }
@@ -134,11 +133,7 @@ internal sealed class CapsuleProbe
         {
             n.Owner = boxes.OwnerAt(n.Slot);
             bool stops = Blocks(n.Owner);
-            if (stops)
-            {
-                n.Shape = boxes.ShapeAt(n.Slot);
-                n.Reach = ShapeReach.Of(n.Shape);
-            }
+            if (stops) n.Shape = boxes.ShapeAt(n.Slot);
             n.Stops = (sbyte)(stops ? 1 : -1);
         }
         return n.Stops > 0;
@@ -210,7 +205,7 @@ internal sealed class CapsuleProbe
                 // Only what the capsule's own box reaches can overlap it (the floor under it, mostly, does not).
                 if (JBoundingBox.Disjoint(Bounds(center), nearby.Bounds) || !Stops(ref nearby)) continue;
                 var s = nearby.Shape;
-                ref readonly var near = ref nearby.Reach;
+                ref readonly var near = ref boxes.ReachAt(nearby.Slot);
                 var here = new UprightCapsule(center, halfLength, radius);
                 if (near.IsExact)
                 {
@@ -265,7 +260,7 @@ internal sealed class CapsuleProbe
         {
             if (JBoundingBox.Disjoint(swept, nearby.Bounds) || !Stops(ref nearby)) continue;
             var s = nearby.Shape;
-            ref readonly var near = ref nearby.Reach;
+            ref readonly var near = ref boxes.ReachAt(nearby.Slot);
             if (near.IsExact)
             {
                 if (near.Sweep(self, dir, distance, out float exact, out var towards, out var point) && (!found || exact < hit.Distance))

@@ -115,10 +115,15 @@ internal sealed class ShapeBoxes
         // Kept for controllers' shapes with their boxes: what a move reads of a neighbour, read once after it moved.
         public UprightCapsule Capsule;
         public bool Upright;
+        // Whether reaches[slot] was worked out since the shape last moved.
+        public bool ReachKnown;
         public Place Place;
     }
 
     Held[] held = new Held[64];
+    // How the moves see each shape other than a controller's, worked out when a move first needs it
+    // and kept until the shape moves: walls, stones and the ground are worked out once.
+    ShapeReach[] reaches = new ShapeReach[64];
     // Apart, as every box a gather finds is ranked by it: small enough to stay at hand.
     long[] orders = new long[64];
     readonly Stack<int> freeSlots = new();
@@ -150,6 +155,7 @@ internal sealed class ShapeBoxes
             {
                 Array.Resize(ref held, slotCount * 2);
                 Array.Resize(ref orders, slotCount * 2);
+                Array.Resize(ref reaches, slotCount * 2);
             }
             slot = slotCount++;
         }
@@ -167,6 +173,7 @@ internal sealed class ShapeBoxes
         int slot = s.BoxSlot;
         Unfile(slot);
         held[slot] = default;
+        reaches[slot] = default;
         freeSlots.Push(slot);
         s.Boxes = null;
         s.BoxSlot = -1;
@@ -219,6 +226,18 @@ internal sealed class ShapeBoxes
 
     public Collider OwnerAt(int slot) => held[slot].Owner!;
 
+    /// <summary>The shape as a move's capsule sees it (<see cref="ShapeReach.Of"/>), as it stands now.</summary>
+    public ref readonly ShapeReach ReachAt(int slot)
+    {
+        ref var h = ref held[slot];
+        if (!h.ReachKnown)
+        {
+            reaches[slot] = ShapeReach.Of(h.Shape!);
+            h.ReachKnown = true;
+        }
+        return ref reaches[slot];
+    }
+
     /// <summary>A controller's capsule, as <see cref="CapsuleProbe.Upright"/> gave it when the shape last moved.</summary>
     public bool CapsuleAt(int slot, out UprightCapsule capsule)
     {
@@ -254,11 +273,9 @@ internal sealed class ShapeBoxes
             if (!ReferenceEquals(s.Boxes, this)) continue;
             int slot = s.BoxSlot;
             File(slot, s.WorldBoundingBox, s.IsController);
-            if (s.IsController)
-            {
-                ref var h = ref held[slot];
-                h.Upright = CapsuleProbe.Upright(s, out h.Capsule);
-            }
+            ref var h = ref held[slot];
+            h.ReachKnown = false;
+            if (s.IsController) h.Upright = CapsuleProbe.Upright(s, out h.Capsule);
         }
         touched.Clear();
     }

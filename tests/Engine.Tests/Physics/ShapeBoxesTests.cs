@@ -26,6 +26,8 @@ public class ShapeBoxesTests
                 Assert.Equal(CapsuleProbe.Upright(shape, out var now), boxes.CapsuleAt(slot, out var capsule));
                 Assert.Equal(now, capsule);
             }
+            // How a move sees any other shape, as worked out from it now (the table keeps it from the first look on).
+            else Assert.Equal(ShapeReach.Of(shape), boxes.ReachAt(slot));
             Found.Add((shape, box));
         }
     }
