@@ -201,6 +201,7 @@ internal sealed class ShapeBoxes
         fine.Query(this, box, against);
         coarse.Query(this, box, against);
         Collect(wide, against);
+        for (int i = 0; i < foundCount; i++) ranks[i] = new Rank { Order = orders[found[i].Slot], Found = i };
         var list = ranks.AsSpan(0, foundCount);
         for (int i = 1; i < list.Length; i++)
         {
@@ -249,19 +250,23 @@ internal sealed class ShapeBoxes
     void Collect(in Cell cell, Vector256<float> against)
     {
         var entries = cell.Entries.AsSpan(0, cell.Count);
+        if (foundCount + entries.Length > found.Length)
+        {
+            int size = Math.Max(found.Length * 2, foundCount + entries.Length);
+            Array.Resize(ref found, size);
+            Array.Resize(ref ranks, size);
+        }
+        // Every entry is written and kept only if it meets the query: most do not, and a branch on it would be guessed wrong often.
+        var into = found;
+        int count = foundCount;
         foreach (ref readonly var e in entries)
         {
             // Low corner at most the query's high one, and the other way round, on all three axes; the last two lanes are the slot.
             var meets = Vector256.LessThanOrEqual(Unsafe.As<Entry, Vector256<float>>(ref Unsafe.AsRef(in e)), against);
-            if ((meets.ExtractMostSignificantBits() & 0x3F) != 0x3F) continue;
-            if (foundCount == found.Length)
-            {
-                Array.Resize(ref found, foundCount * 2);
-                Array.Resize(ref ranks, foundCount * 2);
-            }
-            ranks[foundCount] = new Rank { Order = orders[e.Slot], Found = foundCount };
-            found[foundCount++] = e;
+            into[count] = e;
+            count += (meets.ExtractMostSignificantBits() & 0x3F) == 0x3F ? 1 : 0;
         }
+        foundCount = count;
     }
 
     void Refresh()
