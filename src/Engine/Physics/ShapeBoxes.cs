@@ -47,8 +47,18 @@ internal sealed class ShapeBoxes
     }
 
     /// <summary>A query's box as the entries are laid out: its high corner, then its negated low corner.</summary>
-    static Vector256<float> Against(in JBoundingBox b) =>
+    public static Vector256<float> Against(in JBoundingBox b) =>
         Vector256.Create(b.Max.X, b.Max.Y, b.Max.Z, -b.Min.X, -b.Min.Y, -b.Min.Z, float.PositiveInfinity, float.PositiveInfinity);
+
+    /// <summary>A box laid out as an entry's: its low corner, then its negated high corner.</summary>
+    public static Vector256<float> Pack(in JBoundingBox b) => Vector256.Create(b.Min.X, b.Min.Y, b.Min.Z, -b.Max.X, -b.Max.Y, -b.Max.Z, 0, 0);
+
+    /// <summary>
+    /// Whether a box laid out by <see cref="Pack"/> and one laid out by <see cref="Against"/> are
+    /// apart, as <see cref="JBoundingBox.Disjoint"/> tells (boxes that are not numbers never are), in one comparison.
+    /// </summary>
+    public static bool Apart(Vector256<float> packed, Vector256<float> against) =>
+        (Vector256.LessThan(against, packed).ExtractMostSignificantBits() & 0x3F) != 0;
 
     struct Cell
     {
