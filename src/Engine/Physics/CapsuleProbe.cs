@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -31,8 +32,9 @@ internal sealed class CapsuleProbe
     struct Neighbour(int slot, in JBoundingBox bounds)
     {
         public readonly int Slot = slot;
-        // Kept with the rest, as the tests that rule most neighbours out go through the list.
-        public readonly JBoundingBox Bounds = bounds;
+        // Kept with the rest, as the tests that rule most neighbours out go through the list; laid
+        // out as the table's entries, so that telling whether a sweep's box meets it takes one comparison.
+        public readonly Vector256<float> Box = ShapeBoxes.Pack(bounds);
         // 0 not known yet, 1 stops the capsule, -1 does not; the rest is read with it.
         public sbyte Stops;
         public UprightCapsule Capsule;
@@ -40,13 +42,12 @@ internal sealed class CapsuleProbe
         public Collider Owner = null!;
     }
 
-    /// <summary>Any other collider met in the gather, worked out as lazily.</summary>
+    /// <summary>Any other collider met in the gather, worked out as lazily (the table keeps how it is reached).</summary>
     struct Nearby(int slot, in JBoundingBox bounds)
     {
         public readonly int Slot = slot;
-        public readonly JBoundingBox Bounds = bounds;
+        public readonly Vector256<float> Box = ShapeBoxes.Pack(bounds);
         public sbyte Stops;
-        public ShapeReach Reach;
         public ColliderShape Shape = null!;
         public Collider Owner = null!;
     }
@@ -64,7 +65,6 @@ internal sealed class CapsuleProbe
     Transform moverTransform = null!;
     // No collider but the mover's own is registered at or under its object (as for every walker of a crowd).
     bool moverAlone;
-    int moverLayer;
     SupportPrimitives.Capsule capsule;
     float radius, halfLength, skin;
     Vector3 gatheredAt, reachLow, reachHigh;
@@ -85,10 +85,8 @@ internal sealed class CapsuleProbe
         mover = controller;
         var own = controller.shape;
         moverSlot = own is not null && ReferenceEquals(own.Boxes, boxes) ? own.BoxSlot : -1;
-        var go = controller.gameObject;
-        moverTransform = go.transform;
+        moverTransform = controller.transform;
         moverAlone = moverTransform.PhysicsPartsBelow <= 1;
-        moverLayer = go.layer;
         radius = capsuleRadius;
         halfLength = capsuleHalfLength;
         skin = skinWidth;
@@ -110,12 +108,11 @@ internal sealed class CapsuleProbe
 
     bool Blocks(Collider other)
     {
-        if (ReferenceEquals(other, mover) || other.isTrigger) return false;
-        var go = other.gameObject;
-        if (!scene.Layers.Collide(moverLayer, go.layer)) return false;
+        // The layers are read only while some pair is ignored: a crowd's neighbours are not read past their collider.
+        if (ReferenceEquals(other, mover) || other.isTrigger || !scene.Layers.Collide(mover, other)) return false;
         // Whatever the table holds is registered, so it would count among the mover's parts.
         if (moverAlone) return true;
-        for (var t = go.transform; t is not null; t = t.parent)
+        for (var t = other.transform; t is not null; t = t.parent)
             if (ReferenceEquals(t, moverTransform)) return false;
         return true;
     }
@@ -138,11 +135,7 @@ internal sealed class CapsuleProbe
         {
             n.Owner = boxes.OwnerAt(n.Slot);
             bool stops = Blocks(n.Owner);
-            if (stops)
-            {
-                n.Shape = boxes.ShapeAt(n.Slot);
-                n.Reach = ShapeReach.Of(n.Shape);
-            }
+            if (stops) n.Shape = boxes.ShapeAt(n.Slot);
             n.Stops = (sbyte)(stops ? 1 : -1);
         }
         return n.Stops > 0;
@@ -172,15 +165,16 @@ internal sealed class CapsuleProbe
 
     /// <summary>
     /// Whether the capsule, moved from <paramref name="center"/> by up to <paramref name="move"/>,
-    /// surely stays clear of the upright capsule that fills the box <paramref name="b"/>: seen from
+    /// surely stays clear of the upright capsule that fills the <paramref name="box"/>: seen from
     /// above, its axis passes further from the other's than their radii reach. Pressed in a crowd,
     /// most neighbours whose boxes meet are that far apart, and telling so reads none of them.
     /// </summary>
-    bool Clear(in JBoundingBox b, Vector3 center, Vector3 move)
+    bool Clear(Vector256<float> box, Vector3 center, Vector3 move)
     {
+        float minX = box[0], minZ = box[2], maxX = -box[3], maxZ = -box[5];
         // The box is centred on the other's axis, half as wide as the other; a hair more for rounding.
-        float reach = radius + MathF.Max(b.Max.X - b.Min.X, b.Max.Z - b.Min.Z) / 2 + 1e-3f;
-        float wx = (b.Min.X + b.Max.X) / 2 - center.X, wz = (b.Min.Z + b.Max.Z) / 2 - center.Z;
+        float reach = radius + MathF.Max(maxX - minX, maxZ - minZ) / 2 + 1e-3f;
+        float wx = (minX + maxX) / 2 - center.X, wz = (minZ + maxZ) / 2 - center.Z;
         float along = move.X * move.X + move.Z * move.Z;
         float t = along > 1e-12f ? Math.Clamp((wx * move.X + wz * move.Z) / along, 0, 1) : 0;
         float dx = wx - move.X * t, dz = wz - move.Z * t;
@@ -203,7 +197,7 @@ internal sealed class CapsuleProbe
             foreach (ref var n in CollectionsMarshal.AsSpan(neighbours))
             {
                 // Capsules whose boxes are apart do not overlap.
-                if (JBoundingBox.Disjoint(Bounds(center), n.Bounds) || Clear(n.Bounds, center, Vector3.Zero) || !Stops(ref n)) continue;
+                if (ShapeBoxes.Apart(n.Box, ShapeBoxes.Against(Bounds(center))) || Clear(n.Box, center, Vector3.Zero) || !Stops(ref n)) continue;
                 float gap = new UprightCapsule(center, halfLength, radius).Gap(n.Capsule, out var away, out _);
                 if (gap >= -1e-4f) continue;
                 center += away * (skin - gap);
@@ -212,9 +206,9 @@ internal sealed class CapsuleProbe
             foreach (ref var nearby in CollectionsMarshal.AsSpan(shapes))
             {
                 // Only what the capsule's own box reaches can overlap it (the floor under it, mostly, does not).
-                if (JBoundingBox.Disjoint(Bounds(center), nearby.Bounds) || !Stops(ref nearby)) continue;
+                if (ShapeBoxes.Apart(nearby.Box, ShapeBoxes.Against(Bounds(center))) || !Stops(ref nearby)) continue;
                 var s = nearby.Shape;
-                ref readonly var near = ref nearby.Reach;
+                ref readonly var near = ref boxes.ReachAt(nearby.Slot);
                 var here = new UprightCapsule(center, halfLength, radius);
                 if (near.IsExact)
                 {
@@ -251,11 +245,11 @@ internal sealed class CapsuleProbe
         bool found = false;
         var extent = new Vector3(radius, halfLength + radius, radius);
         var to = center + dir * distance;
-        var swept = new JBoundingBox(Vector3.Min(center, to) - extent, Vector3.Max(center, to) + extent);
+        var against = ShapeBoxes.Against(new JBoundingBox(Vector3.Min(center, to) - extent, Vector3.Max(center, to) + extent));
         var self = new UprightCapsule(center, halfLength, radius);
         foreach (ref var n in CollectionsMarshal.AsSpan(neighbours))
         {
-            if (JBoundingBox.Disjoint(swept, n.Bounds) || Clear(n.Bounds, center, dir * distance) || !Stops(ref n)) continue;
+            if (ShapeBoxes.Apart(n.Box, against) || Clear(n.Box, center, dir * distance) || !Stops(ref n)) continue;
             if (self.Sweep(n.Capsule, dir, distance, out float lambda, out var normal, out var point) && (!found || lambda < hit.Distance))
             {
                 var c = n.Capsule;
@@ -267,9 +261,9 @@ internal sealed class CapsuleProbe
         JVector position = center, translation = dir * distance;
         foreach (ref var nearby in CollectionsMarshal.AsSpan(shapes))
         {
-            if (JBoundingBox.Disjoint(swept, nearby.Bounds) || !Stops(ref nearby)) continue;
+            if (ShapeBoxes.Apart(nearby.Box, against) || !Stops(ref nearby)) continue;
             var s = nearby.Shape;
-            ref readonly var near = ref nearby.Reach;
+            ref readonly var near = ref boxes.ReachAt(nearby.Slot);
             if (near.IsExact)
             {
                 if (near.Sweep(self, dir, distance, out float exact, out var towards, out var point) && (!found || exact < hit.Distance))

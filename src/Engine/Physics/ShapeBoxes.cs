@@ -47,8 +47,18 @@ internal sealed class ShapeBoxes
     }
 
     /// <summary>A query's box as the entries are laid out: its high corner, then its negated low corner.</summary>
-    static Vector256<float> Against(in JBoundingBox b) =>
+    public static Vector256<float> Against(in JBoundingBox b) =>
         Vector256.Create(b.Max.X, b.Max.Y, b.Max.Z, -b.Min.X, -b.Min.Y, -b.Min.Z, float.PositiveInfinity, float.PositiveInfinity);
+
+    /// <summary>A box laid out as an entry's: its low corner, then its negated high corner.</summary>
+    public static Vector256<float> Pack(in JBoundingBox b) => Vector256.Create(b.Min.X, b.Min.Y, b.Min.Z, -b.Max.X, -b.Max.Y, -b.Max.Z, 0, 0);
+
+    /// <summary>
+    /// Whether a box laid out by <see cref="Pack"/> and one laid out by <see cref="Against"/> are
+    /// apart, as <see cref="JBoundingBox.Disjoint"/> tells (boxes that are not numbers never are), in one comparison.
+    /// </summary>
+    public static bool Apart(Vector256<float> packed, Vector256<float> against) =>
+        (Vector256.LessThan(against, packed).ExtractMostSignificantBits() & 0x3F) != 0;
 
     struct Cell
     {
@@ -115,10 +125,15 @@ internal sealed class ShapeBoxes
         // Kept for controllers' shapes with their boxes: what a move reads of a neighbour, read once after it moved.
         public UprightCapsule Capsule;
         public bool Upright;
+        // Whether reaches[slot] was worked out since the shape last moved.
+        public bool ReachKnown;
         public Place Place;
     }
 
     Held[] held = new Held[64];
+    // How the moves see each shape other than a controller's, worked out when a move first needs it
+    // and kept until the shape moves: walls, stones and the ground are worked out once.
+    ShapeReach[] reaches = new ShapeReach[64];
     // Apart, as every box a gather finds is ranked by it: small enough to stay at hand.
     long[] orders = new long[64];
     readonly Stack<int> freeSlots = new();
@@ -150,6 +165,7 @@ internal sealed class ShapeBoxes
             {
                 Array.Resize(ref held, slotCount * 2);
                 Array.Resize(ref orders, slotCount * 2);
+                Array.Resize(ref reaches, slotCount * 2);
             }
             slot = slotCount++;
         }
@@ -167,6 +183,7 @@ internal sealed class ShapeBoxes
         int slot = s.BoxSlot;
         Unfile(slot);
         held[slot] = default;
+        reaches[slot] = default;
         freeSlots.Push(slot);
         s.Boxes = null;
         s.BoxSlot = -1;
@@ -194,6 +211,7 @@ internal sealed class ShapeBoxes
         fine.Query(this, box, against);
         coarse.Query(this, box, against);
         Collect(wide, against);
+        for (int i = 0; i < foundCount; i++) ranks[i] = new Rank { Order = orders[found[i].Slot], Found = i };
         var list = ranks.AsSpan(0, foundCount);
         for (int i = 1; i < list.Length; i++)
         {
@@ -219,6 +237,18 @@ internal sealed class ShapeBoxes
 
     public Collider OwnerAt(int slot) => held[slot].Owner!;
 
+    /// <summary>The shape as a move's capsule sees it (<see cref="ShapeReach.Of"/>), as it stands now.</summary>
+    public ref readonly ShapeReach ReachAt(int slot)
+    {
+        ref var h = ref held[slot];
+        if (!h.ReachKnown)
+        {
+            reaches[slot] = ShapeReach.Of(h.Shape!);
+            h.ReachKnown = true;
+        }
+        return ref reaches[slot];
+    }
+
     /// <summary>A controller's capsule, as <see cref="CapsuleProbe.Upright"/> gave it when the shape last moved.</summary>
     public bool CapsuleAt(int slot, out UprightCapsule capsule)
     {
@@ -230,19 +260,23 @@ internal sealed class ShapeBoxes
     void Collect(in Cell cell, Vector256<float> against)
     {
         var entries = cell.Entries.AsSpan(0, cell.Count);
+        if (foundCount + entries.Length > found.Length)
+        {
+            int size = Math.Max(found.Length * 2, foundCount + entries.Length);
+            Array.Resize(ref found, size);
+            Array.Resize(ref ranks, size);
+        }
+        // Every entry is written and kept only if it meets the query: most do not, and a branch on it would be guessed wrong often.
+        var into = found;
+        int count = foundCount;
         foreach (ref readonly var e in entries)
         {
             // Low corner at most the query's high one, and the other way round, on all three axes; the last two lanes are the slot.
             var meets = Vector256.LessThanOrEqual(Unsafe.As<Entry, Vector256<float>>(ref Unsafe.AsRef(in e)), against);
-            if ((meets.ExtractMostSignificantBits() & 0x3F) != 0x3F) continue;
-            if (foundCount == found.Length)
-            {
-                Array.Resize(ref found, foundCount * 2);
-                Array.Resize(ref ranks, foundCount * 2);
-            }
-            ranks[foundCount] = new Rank { Order = orders[e.Slot], Found = foundCount };
-            found[foundCount++] = e;
+            into[count] = e;
+            count += (meets.ExtractMostSignificantBits() & 0x3F) == 0x3F ? 1 : 0;
         }
+        foundCount = count;
     }
 
     void Refresh()
@@ -254,11 +288,9 @@ internal sealed class ShapeBoxes
             if (!ReferenceEquals(s.Boxes, this)) continue;
             int slot = s.BoxSlot;
             File(slot, s.WorldBoundingBox, s.IsController);
-            if (s.IsController)
-            {
-                ref var h = ref held[slot];
-                h.Upright = CapsuleProbe.Upright(s, out h.Capsule);
-            }
+            ref var h = ref held[slot];
+            h.ReachKnown = false;
+            if (s.IsController) h.Upright = CapsuleProbe.Upright(s, out h.Capsule);
         }
         touched.Clear();
     }

@@ -28,6 +28,8 @@ internal readonly struct ShapeReach
     readonly Vector3 half;
     readonly float halfLength, radius;
     readonly bool upright;
+    // A box turned only about the vertical, as its exact tests see it.
+    readonly UprightBox box;
 
     ShapeReach(ColliderShape shape, Kind kind, Vector3 centre, in JMatrix frame, Vector3 half, float halfLength, float radius)
     {
@@ -40,6 +42,12 @@ internal readonly struct ShapeReach
         this.half = half;
         this.halfLength = halfLength;
         this.radius = radius;
+        if (kind == Kind.Box && upright)
+        {
+            var x = JVector.Transform(JVector.UnitX, frame);
+            var z = JVector.Transform(JVector.UnitZ, frame);
+            box = new UprightBox(centre, half, Vector3.Normalize(new Vector3(x.X, 0, x.Z)), Vector3.Normalize(new Vector3(z.X, 0, z.Z)));
+        }
     }
 
     public static ShapeReach Of(ColliderShape s)
@@ -102,24 +110,14 @@ internal readonly struct ShapeReach
     public bool Sweep(in UprightCapsule capsule, Vector3 dir, float distance, out float lambda, out Vector3 normal, out Vector3 point) =>
         kind == Kind.Round
             ? capsule.Sweep(new UprightCapsule(centre, halfLength, radius), dir, distance, out lambda, out normal, out point)
-            : Box.Sweep(capsule, dir, distance, out lambda, out normal, out point);
+            : box.Sweep(capsule, dir, distance, out lambda, out normal, out point);
 
     /// <summary>
     /// The gap between <paramref name="capsule"/> and this shape, negative when they overlap, and
     /// the way out from the shape towards the capsule (only when <see cref="IsExact"/>).
     /// </summary>
     public float Gap(in UprightCapsule capsule, out Vector3 away) =>
-        kind == Kind.Round ? capsule.Gap(new UprightCapsule(centre, halfLength, radius), out away, out _) : Box.Gap(capsule, out away);
-
-    UprightBox Box
-    {
-        get
-        {
-            var x = JVector.Transform(JVector.UnitX, frame);
-            var z = JVector.Transform(JVector.UnitZ, frame);
-            return new UprightBox(centre, half, Vector3.Normalize(new Vector3(x.X, 0, x.Z)), Vector3.Normalize(new Vector3(z.X, 0, z.Z)));
-        }
-    }
+        kind == Kind.Round ? capsule.Gap(new UprightCapsule(centre, halfLength, radius), out away, out _) : box.Gap(capsule, out away);
 
     /// <summary>
     /// The heights between which the shape's sides stand straight up: a box square to the ground,

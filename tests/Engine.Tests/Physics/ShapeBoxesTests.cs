@@ -26,6 +26,8 @@ public class ShapeBoxesTests
                 Assert.Equal(CapsuleProbe.Upright(shape, out var now), boxes.CapsuleAt(slot, out var capsule));
                 Assert.Equal(now, capsule);
             }
+            // How a move sees any other shape, as worked out from it now (the table keeps it from the first look on).
+            else Assert.Equal(ShapeReach.Of(shape), boxes.ReachAt(slot));
             Found.Add((shape, box));
         }
     }
@@ -172,6 +174,35 @@ public class ShapeBoxesTests
         world.Physics.SyncForQuery();
         Assert.True(world.Physics.Mover.Boxes.Waiting <= 2 * world.Physics.Mover.Boxes.Count + 65, $"{world.Physics.Mover.Boxes.Waiting} waiting");
         AgreesWithEveryShape(world, new JBoundingBox(new JVector(-100), new JVector(100)), "crates come and go");
+    }
+
+    [Fact]
+    public void Tells_boxes_apart_in_one_comparison_as_Jitter_does()
+    {
+        var unit = new JBoundingBox(JVector.Zero, JVector.One);
+        var random = new System.Random(3);
+        var others = new List<JBoundingBox>
+        {
+            unit,
+            // Touching faces, edges and corners are not apart; a hair off is.
+            new(new JVector(1, 0, 0), new JVector(2, 1, 1)),
+            new(new JVector(0, 1, 1), new JVector(1, 2, 2)),
+            new(new JVector(1.0001f, 0, 0), new JVector(2, 1, 1)),
+            new(new JVector(0, -2, 0), new JVector(1, -0.0001f, 1)),
+            new(new JVector(0.2f, 0.2f, -3), new JVector(0.8f, 0.8f, -1e-4f)),
+            // A box that is not a number meets everything, as far as Jitter tells.
+            new(new JVector(float.NaN, 0, 0), new JVector(2, 1, 1)),
+            new(new JVector(5, 5, 5), new JVector(float.NaN, 6, 6)),
+        };
+        for (int i = 0; i < 200; i++)
+        {
+            var c = new JVector(random.NextSingle() * 3 - 1, random.NextSingle() * 3 - 1, random.NextSingle() * 3 - 1);
+            var e = new JVector(random.NextSingle(), random.NextSingle(), random.NextSingle()) * 0.6f;
+            others.Add(new JBoundingBox(c - e, c + e));
+        }
+        foreach (var a in others)
+            foreach (var b in new[] { unit, others[^1], others[6] })
+                Assert.True(JBoundingBox.Disjoint(a, b) == ShapeBoxes.Apart(ShapeBoxes.Pack(a), ShapeBoxes.Against(b)), $"{a.Min}-{a.Max} against {b.Min}-{b.Max}");
     }
 
     /// <summary>A wall straight ahead of a walker, and what was done to it before the walker moves.</summary>
