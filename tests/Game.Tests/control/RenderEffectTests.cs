@@ -114,6 +114,33 @@ public class RenderEffectTests
         Assert.Equal("Ghoul Lord", name.text);
     }
 
+    [Fact]
+    public void The_health_bar_keeps_up_with_every_change_of_health_or_its_ceiling()
+    {
+        using var world = TestWorld.Create();
+        var (_, status, energy, fill, _) = HealthBar();
+        status.HPregen = 0;
+        world.Run(2);
+        Near.Equal(new Vector3(0.7f, 0.05f, 1), energy.localScale);
+
+        // (health, strength) after each frame; strength raises the ceiling by 5 a point
+        foreach (var (hp, str, width, offsetY) in new[]
+        {
+            (40, 0, 0.56f, 0.5f),  // hit
+            (40, 0, 0.56f, 0.5f),  // nothing new
+            (40, 6, 0.35f, 0.5f),  // same health under a higher ceiling
+            (30, 6, 0.2625f, 0f),  // below half
+            (80, 6, 0.7f, 0.5f),   // healed to the top
+        })
+        {
+            status.HP = hp;
+            status.STR = str;
+            world.Run(1);
+            Near.Equal(new Vector3(width, 0.05f, 1), energy.localScale);
+            Assert.Equal(new Vector2(0, offsetY), fill.material.mainTextureOffset);
+        }
+    }
+
     [Theory]
     [InlineData(5f, 0.25f, 0f)]
     [InlineData(2f, 0.5f, 0.5f)]
