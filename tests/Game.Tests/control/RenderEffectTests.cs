@@ -52,6 +52,40 @@ public class RenderEffectTests
     }
 
     [Fact]
+    public void A_floating_text_shows_each_pass_its_text_colour_and_skin_as_they_are_then()
+    {
+        using var world = TestWorld.Create();
+        var text = new GameObject("Damage").AddComponent<FloatingText>();
+        text.LifeTime = 10f;
+        text.Text = "-12";
+        GuiTextCommand Drawn()
+        {
+            world.Tick(0.25f);
+            return Assert.Single(world.Gui.drawList.OfType<GuiTextCommand>());
+        }
+
+        var first = Drawn();
+        Assert.Equal(("-12", TextAnchor.UpperLeft), (first.text, first.alignment));
+
+        var skin = new GUISkin();
+        skin.label.alignment = TextAnchor.LowerRight;
+        text.CustomSkin = skin;
+        text.Text = "-30";
+        text.TextColor = new Color(0.2f, 1, 0.2f, 1);
+        var second = Drawn();
+        Assert.Equal(("-30", TextAnchor.LowerRight), (second.text, second.alignment));
+        Assert.Equal(0.2f, second.color.r, 3);
+
+        // The skin's own label changes: the next pass shows it.
+        skin.label.alignment = TextAnchor.MiddleCenter;
+        skin.label.padding = new RectOffset(20, 0, 0, 0); // was 2 each side: the text moves right by half the growth
+        var third = Drawn();
+        Assert.Equal(TextAnchor.MiddleCenter, third.alignment);
+        Assert.Equal(second.rect.width, third.rect.width, 3);
+        Assert.Equal(second.rect.x + 10, third.rect.x, 3);
+    }
+
+    [Fact]
     public void A_floating_text_behind_the_camera_is_not_drawn()
     {
         using var world = TestWorld.Create();
