@@ -40,6 +40,7 @@ internal sealed class GuiListPainter
                 case GuiPopClipCommand: if (clips.Count > 0) clips.Pop(); Scissor(); break;
                 case GuiRectCommand r: if (!Hidden(r.rect)) Transformed(r); break;
                 case GuiTextureCommand t: if (!Hidden(t.rect)) Transformed(t); break;
+                case GuiTextureBatchCommand b: Batch(b); break;
                 case GuiTextCommand t: Text(t); break;
             }
         }
@@ -76,6 +77,22 @@ internal sealed class GuiListPainter
             case GuiRectCommand r: Box(r); break;
             case GuiTextureCommand t: Image(t); break;
         }
+        if (!identity) Rlgl.PopMatrix();
+    }
+
+    void Batch(GuiTextureBatchCommand b)
+    {
+        if (!identity)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(RaylibSpace.ToRaylib(matrix));
+        }
+        var gpu = textures.Get(b.texture);
+        // The whole image, flipped as in Image.
+        var src = new Rectangle(0, 0, gpu.Width, -gpu.Height);
+        var tint = RaylibSpace.ToRaylib(b.tint);
+        foreach (var r in b.rects)
+            if (!Hidden(r)) Raylib.DrawTexturePro(gpu, src, new Rectangle(r.x, r.y, r.width, r.height), Vector2.Zero, 0f, tint);
         if (!identity) Rlgl.PopMatrix();
     }
 

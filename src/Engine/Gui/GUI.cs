@@ -80,6 +80,17 @@ public static class GUI
         if (image is not null) GuiPainter.DrawTexture(s, position, image, scaleMode, alphaBlend, imageAspect, s.Tint(Color.white));
     }
 
+    /// <summary>
+    /// Draws a texture stretched into each of <paramref name="positions"/>, tinted by <see cref="color"/>,
+    /// as <see cref="DrawTexture"/> would one by one; a missing texture draws nothing.
+    /// </summary>
+    public static void DrawTextures(ReadOnlySpan<Rect> positions, Texture? image)
+    {
+        var s = S;
+        s.Require();
+        if (image is not null) GuiPainter.DrawTextures(s, positions, image, s.Tint(Color.white));
+    }
+
     /// <summary>Draws part of a texture: <paramref name="texCoords"/> are fractions of the image with (0, 0) at its bottom-left.</summary>
     public static void DrawTextureWithTexCoords(Rect position, Texture? image, Rect texCoords, bool alphaBlend = true)
     {

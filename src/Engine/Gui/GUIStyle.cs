@@ -28,18 +28,24 @@ public sealed class GUIStyle
 
     public GUIStyle() { }
 
-    public GUIStyle(GUIStyle other)
+    public GUIStyle(GUIStyle other) => CopyFrom(other);
+
+    /// <summary>
+    /// Takes every setting of <paramref name="other"/> into this style's own states and padding: a
+    /// text drawn every frame in a variant of a skin's style keeps one copy instead of making one a frame.
+    /// </summary>
+    public void CopyFrom(GUIStyle other)
     {
         name = other.name;
-        normal = new GUIStyleState(other.normal);
-        hover = new GUIStyleState(other.hover);
-        active = new GUIStyleState(other.active);
-        focused = new GUIStyleState(other.focused);
+        normal.CopyFrom(other.normal);
+        hover.CopyFrom(other.hover);
+        active.CopyFrom(other.active);
+        focused.CopyFrom(other.focused);
         fontSize = other.fontSize;
         alignment = other.alignment;
         wordWrap = other.wordWrap;
         clipping = other.clipping;
-        padding = new RectOffset(other.padding);
+        padding.CopyFrom(other.padding);
         borderWidth = other.borderWidth;
     }
 

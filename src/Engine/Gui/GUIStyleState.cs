@@ -13,7 +13,9 @@ public sealed class GUIStyleState
 
     public GUIStyleState() { }
 
-    public GUIStyleState(GUIStyleState other)
+    public GUIStyleState(GUIStyleState other) => CopyFrom(other);
+
+    public void CopyFrom(GUIStyleState other)
     {
         textColor = other.textColor;
         fillColor = other.fillColor;

@@ -77,6 +77,20 @@ internal static class GuiPainter
         s.Emit(new GuiTextureCommand(s.Unclip(rect), texture, uv, tint, alphaBlend));
     }
 
+    /// <summary>The stretched texture in every rectangle with an area, as one command.</summary>
+    public static void DrawTextures(GuiState s, ReadOnlySpan<Rect> rects, Texture texture, Color tint)
+    {
+        int n = 0;
+        foreach (var r in rects)
+            if (r.width > 0 && r.height > 0) n++;
+        if (n == 0) return;
+        var placed = new Rect[n];
+        n = 0;
+        foreach (var r in rects)
+            if (r.width > 0 && r.height > 0) placed[n++] = s.Unclip(r);
+        s.Emit(new GuiTextureBatchCommand(placed, texture, tint));
+    }
+
     public static void DrawTextureUv(GuiState s, Rect rect, Texture texture, Rect uv, bool alphaBlend) =>
         s.Emit(new GuiTextureCommand(s.Unclip(rect), texture, uv, s.Tint(Color.white), alphaBlend));
 }

@@ -12,7 +12,12 @@ public sealed class RectOffset
         this.left = left; this.right = right; this.top = top; this.bottom = bottom;
     }
 
-    public RectOffset(RectOffset other) : this(other.left, other.right, other.top, other.bottom) { }
+    public RectOffset(RectOffset other) => CopyFrom(other);
+
+    public void CopyFrom(RectOffset other)
+    {
+        left = other.left; right = other.right; top = other.top; bottom = other.bottom;
+    }
 
     public int horizontal => left + right;
     public int vertical => top + bottom;

@@ -14,6 +14,10 @@ public class EnergyIndicator : Behaviour
     Transform? energy;
     Material? mat;
     CharacterStatus? character;
+    // The health the bar shows: a crowd is mostly unhurt from one frame to the next, and its bars
+    // need no rewrite then.
+    int shownHP, shownHPmax;
+    bool shown;
 
     protected override void Start()
     {
@@ -27,8 +31,11 @@ public class EnergyIndicator : Behaviour
     protected override void Update()
     {
         if (character == null) return;
+        int hp = character.HP, hpMax = character.HPmax;
+        if (shown && hp == shownHP && hpMax == shownHPmax) return;
+        (shown, shownHP, shownHPmax) = (true, hp, hpMax);
         // Health below zero shows an empty bar rather than one turned inside out.
-        float f = character.HPmax > 0 ? MathF.Max((float)character.HP / character.HPmax, 0f) : 0f;
+        float f = hpMax > 0 ? MathF.Max((float)hp / hpMax, 0f) : 0f;
         if (mat is not null) mat.mainTextureOffset = f < 0.5f ? Vector2.Zero : new Vector2(0f, 0.5f);
         if (energy != null) energy.localScale = new Vector3(FullWidth * f, Thickness, 1f);
     }

@@ -24,6 +24,10 @@ public class FloatingText : Behaviour, IFloatingText
     public float alpha = 1f;
 
     float timeTemp;
+    // Drawn every frame: the skin's label is copied into these each time rather than anew, so a
+    // change of the skin still shows at once.
+    readonly GUIStyle style = new();
+    readonly GUIContent content = new();
     // A point behind the camera projects mirrored onto the screen: such a text is not drawn.
     bool behindCamera;
 
@@ -68,9 +72,11 @@ public class FloatingText : Behaviour, IFloatingText
         var c = GUI.color;
         GUI.color = new Color(c.r, c.g, c.b, alpha);
         if (CustomSkin is not null) GUI.skin = CustomSkin;
-        var style = new GUIStyle(GUI.skin.label) { fontSize = FontSize };
+        style.CopyFrom(GUI.skin.label);
+        style.fontSize = FontSize;
         style.normal.textColor = TextColor;
-        var size = style.CalcSize(Text);
-        GUI.Label(new Rect(Position.X - size.X / 2f, Position.Y, size.X, size.Y), Text, style);
+        content.text = Text ?? "";
+        var size = style.CalcSize(content);
+        GUI.Label(new Rect(Position.X - size.X / 2f, Position.Y, size.X, size.Y), content, style);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Gravewarden.Game;
 
@@ -38,6 +39,8 @@ public class RadarSystem : Behaviour
     const float ListRefresh = 0.25f;
     readonly List<GameObject[]> tagged = new();
     float listedAt = float.NegativeInfinity;
+    // A crowd puts hundreds of blips on the radar: they go out as one draw a tag, gathered here.
+    readonly List<Rect> blips = new();
 
     protected override void Update() => UpdateRadarLayout();
 
@@ -81,6 +84,8 @@ public class RadarSystem : Behaviour
         float s = MathF.Max(Scale, 1f);
         float range = Distance * Scale;
         int width = navtexture.width, height = navtexture.height;
+        float bw = width / s, bh = height / s;
+        blips.Clear();
         foreach (var o in objects)
         {
             // The list may be a moment old: what died or left play since has no blip.
@@ -89,9 +94,9 @@ public class RadarSystem : Behaviour
             if (Vector3.Distance(at, centre) > range) continue;
             var p = NavPosition(at, centre);
             if ((p - radarCentre).Length() + width / 2 >= Size / 2f) continue;
-            float bw = width / s, bh = height / s;
-            GUI.DrawTexture(new Rect(p.X - bw / 2f, p.Y - bh / 2f, bw, bh), navtexture);
+            blips.Add(new Rect(p.X - bw / 2f, p.Y - bh / 2f, bw, bh));
         }
+        GUI.DrawTextures(CollectionsMarshal.AsSpan(blips), navtexture);
     }
 
     void RefreshLists()

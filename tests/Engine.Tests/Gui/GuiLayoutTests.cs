@@ -122,6 +122,41 @@ public class GuiLayoutTests
     }
 
     [Fact]
+    public void DrawTextures_places_each_rectangle_as_DrawTexture_would_in_one_entry()
+    {
+        var blip = new Texture2D(8, 8);
+        var rects = new[] { new Rect(1, 2, 3, 4), new Rect(5, 5, 0, 4), new Rect(9, 9, 2, 2) };
+        void Draw(bool batched)
+        {
+            GUI.color = new Color(1, 0.5f, 1, 0.5f);
+            GUI.BeginGroup(new Rect(100, 50, 300, 300));
+            GUIUtility.RotateAroundPivot(30, new Vector2(10, 10));
+            if (batched) GUI.DrawTextures(rects, blip);
+            else foreach (var r in rects) GUI.DrawTexture(r, blip);
+            GUI.DrawTextures(ReadOnlySpan<Rect>.Empty, blip);
+            GUI.DrawTextures(rects, null);
+            GUI.EndGroup();
+        }
+        GuiCommand[] Drawn(bool batched)
+        {
+            using var rig = new GuiRig();
+            rig.Add(() => Draw(batched));
+            rig.Frames();
+            return rig.world.Gui.drawList.ToArray();
+        }
+        var singles = Drawn(false);
+        var batch = Drawn(true);
+        rects[0] = new Rect(0, 0, 50, 50); // the caller's buffer is its own again
+
+        var one = Assert.Single(batch.OfType<GuiTextureBatchCommand>());
+        var each = singles.OfType<GuiTextureCommand>().ToArray();
+        Assert.Equal(each.Select(c => c.rect), one.rects);
+        Assert.All(each, c => Assert.Equal((blip, c.tint), (one.texture, one.tint)));
+        // The same matrix and clip around it.
+        Assert.Equal(singles.Where(c => c is not GuiTextureCommand), batch.Where(c => c is not GuiTextureBatchCommand));
+    }
+
+    [Fact]
     public void DrawTexture_fits_crops_and_maps_texture_coordinates()
     {
         using var rig = new GuiRig();

@@ -35,6 +35,7 @@ public class RadarTests
             {
                 if (c is GuiMatrixCommand mc) m = mc.matrix;
                 else if (c is GuiTextureCommand t) result.Add((t.texture, t.rect, m, t.tint));
+                else if (c is GuiTextureBatchCommand b) result.AddRange(b.rects.Select(r => ((Texture)b.texture, r, m, b.tint)));
             }
             return result;
         }

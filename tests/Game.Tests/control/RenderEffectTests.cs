@@ -52,6 +52,40 @@ public class RenderEffectTests
     }
 
     [Fact]
+    public void A_floating_text_shows_each_pass_its_text_colour_and_skin_as_they_are_then()
+    {
+        using var world = TestWorld.Create();
+        var text = new GameObject("Damage").AddComponent<FloatingText>();
+        text.LifeTime = 10f;
+        text.Text = "-12";
+        GuiTextCommand Drawn()
+        {
+            world.Tick(0.25f);
+            return Assert.Single(world.Gui.drawList.OfType<GuiTextCommand>());
+        }
+
+        var first = Drawn();
+        Assert.Equal(("-12", TextAnchor.UpperLeft), (first.text, first.alignment));
+
+        var skin = new GUISkin();
+        skin.label.alignment = TextAnchor.LowerRight;
+        text.CustomSkin = skin;
+        text.Text = "-30";
+        text.TextColor = new Color(0.2f, 1, 0.2f, 1);
+        var second = Drawn();
+        Assert.Equal(("-30", TextAnchor.LowerRight), (second.text, second.alignment));
+        Assert.Equal(0.2f, second.color.r, 3);
+
+        // The skin's own label changes: the next pass shows it.
+        skin.label.alignment = TextAnchor.MiddleCenter;
+        skin.label.padding = new RectOffset(20, 0, 0, 0); // was 2 each side: the text moves right by half the growth
+        var third = Drawn();
+        Assert.Equal(TextAnchor.MiddleCenter, third.alignment);
+        Assert.Equal(second.rect.width, third.rect.width, 3);
+        Assert.Equal(second.rect.x + 10, third.rect.x, 3);
+    }
+
+    [Fact]
     public void A_floating_text_behind_the_camera_is_not_drawn()
     {
         using var world = TestWorld.Create();
@@ -112,6 +146,33 @@ public class RenderEffectTests
         Assert.Equal(new Vector2(0, offsetY), fill.material.mainTextureOffset);
         Near.Equal(new Vector3(width, 0.05f, 1), energy.localScale);
         Assert.Equal("Ghoul Lord", name.text);
+    }
+
+    [Fact]
+    public void The_health_bar_keeps_up_with_every_change_of_health_or_its_ceiling()
+    {
+        using var world = TestWorld.Create();
+        var (_, status, energy, fill, _) = HealthBar();
+        status.HPregen = 0;
+        world.Run(2);
+        Near.Equal(new Vector3(0.7f, 0.05f, 1), energy.localScale);
+
+        // (health, strength) after each frame; strength raises the ceiling by 5 a point
+        foreach (var (hp, str, width, offsetY) in new[]
+        {
+            (40, 0, 0.56f, 0.5f),  // hit
+            (40, 0, 0.56f, 0.5f),  // nothing new
+            (40, 6, 0.35f, 0.5f),  // same health under a higher ceiling
+            (30, 6, 0.2625f, 0f),  // below half
+            (80, 6, 0.7f, 0.5f),   // healed to the top
+        })
+        {
+            status.HP = hp;
+            status.STR = str;
+            world.Run(1);
+            Near.Equal(new Vector3(width, 0.05f, 1), energy.localScale);
+            Assert.Equal(new Vector2(0, offsetY), fill.material.mainTextureOffset);
+        }
     }
 
     [Theory]
