@@ -159,7 +159,9 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     public void Sample()
     {
         BuildStates();
-        mixer.Mix(Playing(), World.Animations.NextStep());
+        var on = Playing();
+        mixer.Bind(on, World.Animations.NextStep());
+        mixer.Write(on);
     }
 
     public List<AnimationState>.Enumerator GetEnumerator()
@@ -174,6 +176,17 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     /// <summary>One frame: weights and clocks move, poses are written, finished Once clips stop and queued ones start.</summary>
     internal void Step(float dt, int step)
     {
+        bool ranOut = Advance(dt, step);
+        WritePose();
+        Finish(ranOut);
+    }
+
+    /// <summary>
+    /// The first part of a frame, the one that reads what players share: clocks and weights move
+    /// and the playing clips are bound. True when a Once state ran out in this advance.
+    /// </summary>
+    internal bool Advance(float dt, int step)
+    {
         BuildStates();
         // Advancing stops states but starts none: the list stays as it is while it is walked.
         var on = Playing();
@@ -184,14 +197,30 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
             s.Advance(dt);
             ranOut |= s.finishing;
         }
-        on = Playing();
-        mixer.Mix(on, step);
-        // The Once states that ran out in this advance stop after their last pose; stopping changes
-        // no list until it is asked for again.
+        mixer.Bind(Playing(), step);
+        return ranOut;
+    }
+
+    /// <summary>Writes the pose of the states <see cref="Advance"/> left playing.</summary>
+    internal void WritePose() => mixer.Write(playing);
+
+    /// <summary>
+    /// As <see cref="WritePose"/>, on a helper thread: false, writing nothing, when a bone it would
+    /// pose carries colliders or bodies, whose moves the physics must hear of on the calling thread.
+    /// </summary>
+    internal bool WritePoseApart() => mixer.WriteApart(playing);
+
+    /// <summary>Plays wait in the queue.</summary>
+    internal bool HasQueue => queue is { Count: > 0 };
+
+    /// <summary>The last part of a frame, after the pose: the Once states that ran out stop and queued ones start.</summary>
+    internal void Finish(bool ranOut)
+    {
+        // They stop after their last pose; stopping changes no list until it is asked for again.
         if (ranOut)
-            for (int i = 0; i < on.Count; i++)
+            for (int i = 0; i < playing.Count; i++)
             {
-                var s = on[i];
+                var s = playing[i];
                 if (!s.finishing) continue;
                 s.finishing = false;
                 s.enabled = false;
