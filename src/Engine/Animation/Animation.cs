@@ -176,17 +176,6 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     /// <summary>One frame: weights and clocks move, poses are written, finished Once clips stop and queued ones start.</summary>
     internal void Step(float dt, int step)
     {
-        bool ranOut = Advance(dt, step);
-        WritePose();
-        Finish(ranOut);
-    }
-
-    /// <summary>
-    /// The first part of a frame, the one that reads what players share: clocks and weights move
-    /// and the playing clips are bound. True when a Once state ran out in this advance.
-    /// </summary>
-    internal bool Advance(float dt, int step)
-    {
         BuildStates();
         // Advancing stops states but starts none: the list stays as it is while it is walked.
         var on = Playing();
@@ -197,35 +186,33 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
             s.Advance(dt);
             ranOut |= s.finishing;
         }
-        mixer.Bind(Playing(), step);
-        return ranOut;
-    }
-
-    /// <summary>Writes the pose of the states <see cref="Advance"/> left playing.</summary>
-    internal void WritePose() => mixer.Write(playing);
-
-    /// <summary>
-    /// As <see cref="WritePose"/>, on a helper thread: false, writing nothing, when a bone it would
-    /// pose carries colliders or bodies, whose moves the physics must hear of on the calling thread.
-    /// </summary>
-    internal bool WritePoseApart() => mixer.WriteApart(playing);
-
-    /// <summary>Plays wait in the queue.</summary>
-    internal bool HasQueue => queue is { Count: > 0 };
-
-    /// <summary>The last part of a frame, after the pose: the Once states that ran out stop and queued ones start.</summary>
-    internal void Finish(bool ranOut)
-    {
-        // They stop after their last pose; stopping changes no list until it is asked for again.
+        on = Playing();
+        mixer.Bind(on, step);
+        mixer.Write(on);
+        // The Once states that ran out in this advance stop after their last pose; stopping changes
+        // no list until it is asked for again.
         if (ranOut)
-            for (int i = 0; i < playing.Count; i++)
+            for (int i = 0; i < on.Count; i++)
             {
-                var s = playing[i];
+                var s = on[i];
                 if (!s.finishing) continue;
                 s.finishing = false;
                 s.enabled = false;
             }
         if (queue is { Count: > 0 }) RunQueue();
+    }
+
+    /// <summary>
+    /// As <see cref="Step"/>, on a helper thread, for a player that needs nothing shared by the world:
+    /// its states built, its playing clips bound to current curves, and no bone it poses carrying
+    /// colliders or bodies (the physics hears of their moves on the calling thread). False, with
+    /// nothing changed, for any other: the calling thread steps it.
+    /// </summary>
+    internal bool StepApart(float dt, int step)
+    {
+        if (!built || !mixer.Ready(Playing(), step)) return false;
+        Step(dt, step);
+        return true;
     }
 
     internal void PlayingChanged() => playingStale = true;

@@ -36,20 +36,22 @@ internal sealed class AnimationMixer
             if (states[i].enabled) Bind(states[i], step);
     }
 
-    /// <summary>As <see cref="Write"/>, unless a bone it would pose carries physics parts: then false, and nothing is written.</summary>
-    public bool WriteApart(List<AnimationState> states)
+    /// <summary>
+    /// The states' clips are bound to current curves, so binding them again needs nothing of the
+    /// world's, and no bone this player poses carries physics parts.
+    /// </summary>
+    public bool Ready(List<AnimationState> states, int step)
     {
-        if (states.Count == 0 && !additiveLeft) return true;
-        if (Lone(states) is { } lone)
+        for (int i = 0; i < states.Count; i++)
         {
-            foreach (var t in lone.binding!.poseTargets)
-                if (t is { PhysicsPartsBelow: > 0 }) return false;
-            Pose(lone.binding, lone.SampleTime());
-            return true;
+            var s = states[i];
+            if (!s.enabled) continue;
+            var binding = s.binding;
+            if (binding is null || !ReferenceEquals(binding.curves.clip, s.clip)) return false;
+            binding.curves.Check(step);
+            if (!binding.current) return false;
         }
-        if (Carries(positionTargets, positionCount) || Carries(rotationTargets, rotationCount) || Carries(scaleTargets, scaleCount)) return false;
-        Mix(states);
-        return true;
+        return !Carries(positionTargets, positionCount) && !Carries(rotationTargets, rotationCount) && !Carries(scaleTargets, scaleCount);
     }
 
     static bool Carries(Transform[] targets, int count)

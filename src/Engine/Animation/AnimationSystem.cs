@@ -4,16 +4,17 @@ namespace Gravewarden.Engine;
 
 /// <summary>The world's enabled animation players; each frame they advance and write their poses.</summary>
 /// <remarks>
-/// A crowd's poses are written on the helper threads. What reads or writes anything players share
-/// (clocks, bindings, the clip curves, the log, the physics hearing of moved colliders, the end of
-/// Once clips and queues) stays on the calling thread in list order; the threads only mix, each
-/// player writing its own bones, and errors are reported afterwards in list order. The poses are
-/// those of one thread, bit for bit.
+/// A crowd is stepped on the helper threads, each player on one thread writing only its own states
+/// and bones. A player that needs anything the world shares (a clip to bind, which reads the
+/// hierarchy and may log; bones carrying colliders or bodies, whose moves the physics hears of; a
+/// hierarchy shared with another player, which may pose the same bones) is stepped afterwards on
+/// the calling thread, in list order, where errors are reported in list order too. The outcome is
+/// that of one thread, bit for bit.
 /// </remarks>
 internal sealed class AnimationSystem
 {
-    // What a threaded step found of a player, by list index.
-    const byte RanOut = 1, Queued = 2, OnCaller = 4, Failed = 8;
+    // What the threads left of a player, by list index.
+    const byte OnCaller = 1, Failed = 2;
 
     readonly World world;
     readonly List<Animation> players = new();
@@ -23,8 +24,10 @@ internal sealed class AnimationSystem
     readonly ConditionalWeakTable<AnimationClip, ClipCurves> curves = new();
     int step;
     readonly PlayerFiling filing = new();
-    byte[] found = new byte[64];
+    byte[] left = new byte[64];
     Exception?[] errors = new Exception?[64];
+    float stepDt;
+    int stepPass;
     readonly Action<int> workBucket;
 
     public AnimationSystem(World world)
@@ -33,7 +36,7 @@ internal sealed class AnimationSystem
         workBucket = WorkBucket;
     }
 
-    /// <summary>Players from which poses are written on several threads: fewer would not pay for waking them.</summary>
+    /// <summary>Players from which the step is spread over threads: fewer would not pay for waking them.</summary>
     internal int ThreadedFrom { get; set; } = 128;
 
     /// <summary>Threads the step may use, the calling one included.</summary>
@@ -67,45 +70,27 @@ internal sealed class AnimationSystem
     {
         float dt = world.Time.deltaTime;
         int pass = NextStep();
-        if (players.Count >= ThreadedFrom && MaxThreads > 1 && HelperThreads.Count > 0)
-        {
-            StepOnThreads(dt, pass);
-            return;
-        }
-        for (int i = 0; i < players.Count; i++)
-        {
-            try { players[i].Step(dt, pass); }
-            catch (Exception e) { world.ReportException(e, players[i]); }
-        }
+        if (players.Count >= ThreadedFrom && MaxThreads > 1 && HelperThreads.Count > 0) StepOnThreads(dt, pass);
+        else
+            for (int i = 0; i < players.Count; i++) StepHere(i, dt, pass);
+    }
+
+    void StepHere(int i, float dt, int pass)
+    {
+        try { players[i].Step(dt, pass); }
+        catch (Exception e) { world.ReportException(e, players[i]); }
     }
 
     void StepOnThreads(float dt, int pass)
     {
         int n = players.Count;
         filing.File(players, listVersion, world.HierarchyVersion);
-        if (found.Length < n)
+        if (left.Length < n)
         {
-            found = new byte[n * 2];
+            left = new byte[n * 2];
             errors = new Exception?[n * 2];
         }
-        // Cleared here, not as they are reported: a report that throws leaves the rest.
-        Array.Clear(errors, 0, n);
-        for (int i = 0; i < n; i++)
-        {
-            var p = players[i];
-            try
-            {
-                byte f = p.Advance(dt, pass) ? RanOut : (byte)0;
-                if (p.HasQueue) f |= Queued;
-                if (filing.Shared(i)) f |= OnCaller;
-                found[i] = f;
-            }
-            catch (Exception e)
-            {
-                found[i] = Failed;
-                errors[i] = e;
-            }
-        }
+        (stepDt, stepPass) = (dt, pass);
         PosingApart = true;
         try { HelperThreads.Run(workBucket, PlayerFiling.Buckets, MaxThreads - 1); }
         finally
@@ -113,41 +98,37 @@ internal sealed class AnimationSystem
             PosingApart = false;
             world.TransformVersion++;
         }
-        for (int i = 0; i < n; i++)
+        // Cleared after, even past a report that throws: a later step starts clean.
+        try
         {
-            byte f = found[i];
-            if (f == 0) continue;
-            var p = players[i];
-            if (errors[i] is { } error)
+            for (int i = 0; i < n; i++)
             {
-                world.ReportException(error, p);
-                continue;
+                if (left[i] == OnCaller) StepHere(i, dt, pass);
+                else if (left[i] == Failed) world.ReportException(errors[i]!, players[i]);
             }
-            try
-            {
-                if ((f & OnCaller) != 0) p.WritePose();
-                if ((f & (RanOut | Queued)) != 0) p.Finish((f & RanOut) != 0);
-            }
-            catch (Exception e) { world.ReportException(e, p); }
+        }
+        finally
+        {
+            Array.Clear(left, 0, n);
+            Array.Clear(errors, 0, n);
         }
     }
 
-    // On a worker: writes only the bones of this bucket's players. A player whose bones carry
-    // physics parts is left to the calling thread, where the physics hears of the moves in order.
+    // On a worker: steps this bucket's players, each writing only its own states and bones.
     void WorkBucket(int bucket)
     {
+        float dt = stepDt;
+        int pass = stepPass;
         foreach (int i in filing.Bucket(bucket))
         {
-            byte f = found[i];
-            if ((f & (OnCaller | Failed)) != 0) continue;
             try
             {
-                if (!players[i].WritePoseApart()) found[i] = (byte)(f | OnCaller);
+                if (filing.Shared(i) || !players[i].StepApart(dt, pass)) left[i] = OnCaller;
             }
             catch (Exception e)
             {
-                found[i] = (byte)(f | Failed);
                 errors[i] = e;
+                left[i] = Failed;
             }
         }
     }
