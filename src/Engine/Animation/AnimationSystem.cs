@@ -49,6 +49,9 @@ internal sealed class AnimationSystem
     /// </summary>
     internal bool PosingApart { get; private set; }
 
+    /// <summary>How many players the threads left to the calling thread at the last step spread over them.</summary>
+    internal int SteppedHereLastStep { get; private set; }
+
     public void Add(Animation player)
     {
         players.Add(player);
@@ -98,12 +101,17 @@ internal sealed class AnimationSystem
             PosingApart = false;
             world.TransformVersion++;
         }
+        SteppedHereLastStep = 0;
         // Cleared after, even past a report that throws: a later step starts clean.
         try
         {
             for (int i = 0; i < n; i++)
             {
-                if (left[i] == OnCaller) StepHere(i, dt, pass);
+                if (left[i] == OnCaller)
+                {
+                    SteppedHereLastStep++;
+                    StepHere(i, dt, pass);
+                }
                 else if (left[i] == Failed) world.ReportException(errors[i]!, players[i]);
             }
         }
