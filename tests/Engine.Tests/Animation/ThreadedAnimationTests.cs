@@ -166,4 +166,70 @@ public class ThreadedAnimationTests
         Assert.Equal(one.world.Log.Entries, many.world.Log.Entries);
         Assert.Contains(many.world.Log.Entries, e => e.Text.Contains("animates 'Body/ArmL/Hand'"));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_player_whose_step_fails_is_reported_in_order_and_the_others_still_pose(bool threaded)
+    {
+        using var world = new World(new WorldOptions { Seed = 1, EchoLogToConsole = false, Clock = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0)) });
+        world.Animations.ThreadedFrom = threaded ? 1 : int.MaxValue;
+        var ramp = AnimationRig.Ramp("Ramp", WrapMode.Loop);
+        var rigs = Enumerable.Range(0, 20).Select(i => new AnimationRig(ramp)).ToList();
+        rigs.ForEach(r => r.player.Play("Ramp"));
+        world.Tick(0.1f);
+        // Two broken bindings, each aimed at bones its player does not have.
+        foreach (int broken in new[] { 13, 4 })
+        {
+            var state = rigs[broken].player["Ramp"]!;
+            state.binding = new ClipBinding(world.Animations.Curves(ramp), new int[3], Array.Empty<Transform?>());
+            rigs[broken].root.name = $"Broken{broken}";
+        }
+        world.Tick(0.1f);
+
+        var errors = world.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("IndexOutOfRangeException", errors[0]);
+        Assert.Contains("Broken4", errors[0]);
+        Assert.Contains("Broken13", errors[1]);
+        for (int i = 0; i < rigs.Count; i++)
+            if (i is not (4 or 13)) Assert.Equal(2f, rigs[i].body.localPosition.X, 4);
+    }
+
+    [Fact]
+    public void Players_sharing_a_hierarchy_are_found_again_after_each_change_that_joins_or_parts_them()
+    {
+        using var world = TestWorld.Create();
+        world.Animations.ThreadedFrom = 1;
+        var pose = AnimationRig.Pose("Pose", Vector3.One);
+        var rigs = Enumerable.Range(0, 6).Select(_ => new AnimationRig(pose)).ToList();
+        rigs.ForEach(r => r.player.Play("Pose"));
+        int SteppedHere()
+        {
+            world.Tick(1f / 60f);
+            return world.Animations.SteppedHereLastStep;
+        }
+        if (HelperThreads.Count == 0) return;
+        Assert.Equal(6, SteppedHere()); // binding their clip
+        Assert.Equal(0, SteppedHere());
+
+        rigs[1].root.transform.SetParent(rigs[0].arm);
+        Assert.Equal(2, SteppedHere());
+        rigs[1].root.transform.SetParent(null);
+        Assert.Equal(0, SteppedHere());
+
+        // A player made below another, one on the same object, and one made with its parent given.
+        var below = new GameObject("Below", rigs[2].head).AddComponent<Animation>();
+        Assert.Equal(2, SteppedHere());
+        var twin = rigs[3].root.AddComponent<Animation>();
+        Assert.Equal(4, SteppedHere());
+        var copy = Object.Instantiate(rigs[5].root, rigs[4].body);
+        Assert.Equal(6, SteppedHere());
+
+        below.enabled = false;
+        Object.Destroy(twin);
+        Object.Destroy(copy);
+        world.Tick(1f / 60f);
+        Assert.Equal(0, SteppedHere());
+    }
 }
