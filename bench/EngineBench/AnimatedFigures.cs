@@ -5,7 +5,7 @@ using Gravewarden.Engine;
 namespace Gravewarden.EngineBench;
 
 /// <summary>
-/// The animated crowd with a mesh on every bone under a camera that sees most of it, the caches
+/// The animated crowd with a mesh on every bone, in a camera's view, the caches
 /// emptied before every frame as a level's frame empties them: the poses and then the visibility
 /// of a chasing crowd, the two passes a level's crowd spreads over the helper threads one after the
 /// other. Only the frame is timed, not the emptying.
