@@ -159,7 +159,9 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     public void Sample()
     {
         BuildStates();
-        mixer.Mix(Playing(), World.Animations.NextStep());
+        var on = Playing();
+        mixer.Bind(on, World.Animations.NextStep());
+        mixer.Write(on);
     }
 
     public List<AnimationState>.Enumerator GetEnumerator()
@@ -185,7 +187,8 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
             ranOut |= s.finishing;
         }
         on = Playing();
-        mixer.Mix(on, step);
+        mixer.Bind(on, step);
+        mixer.Write(on);
         // The Once states that ran out in this advance stop after their last pose; stopping changes
         // no list until it is asked for again.
         if (ranOut)
@@ -197,6 +200,19 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
                 s.enabled = false;
             }
         if (queue is { Count: > 0 }) RunQueue();
+    }
+
+    /// <summary>
+    /// As <see cref="Step"/>, on a helper thread, for a player that needs nothing shared by the world:
+    /// its states built, its playing clips bound to current curves, and no bone it poses carrying
+    /// colliders or bodies (the physics hears of their moves on the calling thread). False, with
+    /// nothing changed, for any other: the calling thread steps it.
+    /// </summary>
+    internal bool StepApart(float dt, int step)
+    {
+        if (!built || !mixer.Ready(Playing(), step)) return false;
+        Step(dt, step);
+        return true;
     }
 
     internal void PlayingChanged() => playingStale = true;

@@ -25,20 +25,61 @@ internal sealed class AnimationMixer
 
     public AnimationMixer(Animation owner) { this.owner = owner; }
 
-    /// <summary>Mixes and writes the pose; <paramref name="step"/> numbers the animation step, in which each clip is compared with its curves once.</summary>
-    public void Mix(List<AnimationState> states, int step)
+    /// <summary>
+    /// Binds the playing states' clips, before any pose of the step is written: a binding reads the
+    /// hierarchy and the world's shared curves, and may log. <paramref name="step"/> numbers the
+    /// animation step, in which each clip is compared with its curves once.
+    /// </summary>
+    public void Bind(List<AnimationState> states, int step)
     {
-        if (states.Count == 1 && !additiveLeft)
+        for (int i = 0; i < states.Count; i++)
+            if (states[i].enabled) Bind(states[i], step);
+    }
+
+    /// <summary>
+    /// The states' clips are bound to current curves, so binding them again needs nothing of the
+    /// world's, and no bone this player poses carries physics parts.
+    /// </summary>
+    public bool Ready(List<AnimationState> states, int step)
+    {
+        for (int i = 0; i < states.Count; i++)
         {
-            var lone = states[0];
-            Bind(lone, step);
-            if (lone is { blendMode: AnimationBlendMode.Blend, weight: 1f } && lone.binding!.distinct)
-            {
-                Pose(lone.binding, lone.SampleTime());
-                return;
-            }
+            var s = states[i];
+            if (!s.enabled) continue;
+            var binding = s.binding;
+            if (binding is null || !ReferenceEquals(binding.curves.clip, s.clip)) return false;
+            binding.curves.Check(step);
+            if (!binding.current) return false;
         }
-        SortPlaying(states, step);
+        return !Carries(positionTargets, positionCount) && !Carries(rotationTargets, rotationCount) && !Carries(scaleTargets, scaleCount);
+    }
+
+    static bool Carries(Transform[] targets, int count)
+    {
+        for (int i = 0; i < count; i++)
+            if (targets[i].PhysicsPartsBelow > 0) return true;
+        return false;
+    }
+
+    /// <summary>Mixes and writes the pose of the states, their clips bound.</summary>
+    public void Write(List<AnimationState> states)
+    {
+        if (Lone(states) is { } lone) Pose(lone.binding!, lone.SampleTime());
+        else Mix(states);
+    }
+
+    /// <summary>The state whose pose goes straight to the bones: alone, at full weight, with no channel driven twice and no additive offset to take back.</summary>
+    AnimationState? Lone(List<AnimationState> states)
+    {
+        if (states.Count != 1 || additiveLeft) return null;
+        var lone = states[0];
+        return lone is { blendMode: AnimationBlendMode.Blend, weight: 1f } && lone.binding!.distinct ? lone : null;
+    }
+
+    /// <summary>Blends the layers from the highest down, adds the additive states on top and writes what moved.</summary>
+    void Mix(List<AnimationState> states)
+    {
+        SortPlaying(states);
         if (playing == 0 && !additiveLeft) return;
 
         for (int c = 0; c < positionCount; c++) positions[c].Begin();
@@ -186,15 +227,14 @@ internal sealed class AnimationMixer
         return left;
     }
 
-    /// <summary>The playing states, highest layer first, in the player's order within a layer; their clips bound before any channel is reset.</summary>
-    void SortPlaying(List<AnimationState> states, int step)
+    /// <summary>The playing states, highest layer first, in the player's order within a layer.</summary>
+    void SortPlaying(List<AnimationState> states)
     {
         if (order.Length < states.Count) order = new AnimationState[states.Count];
         playing = 0;
         foreach (var s in states)
         {
             if (!s.enabled) continue;
-            Bind(s, step);
             int i = playing++;
             while (i > 0 && order[i - 1].layer < s.layer) { order[i] = order[i - 1]; i--; }
             order[i] = s;

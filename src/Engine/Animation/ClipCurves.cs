@@ -21,13 +21,20 @@ internal sealed class ClipCurves
     }
 
     /// <summary>Makes sure the curves are the clip's, once per value of <paramref name="step"/>.</summary>
+    /// <remarks>Players on several threads may ask at once: the first compares, the others wait for its answer.</remarks>
     public void Check(int step)
     {
-        if (checkedStep == step) return;
-        checkedStep = step;
-        if (Matches()) return;
-        Bake();
-        version++;
+        if (Volatile.Read(ref checkedStep) == step) return;
+        lock (this)
+        {
+            if (checkedStep == step) return;
+            if (!Matches())
+            {
+                Bake();
+                version++;
+            }
+            Volatile.Write(ref checkedStep, step);
+        }
     }
 
     bool Matches()

@@ -12,7 +12,9 @@ namespace Gravewarden.Engine;
 /// Each helper sleeps on a signal of its own, and all are signalled at once: on one shared
 /// semaphore the woken helpers queue for its lock one after another, and a job of a millisecond
 /// or two is half over before the last of them comes. Helper k always takes the k-th run of a job,
-/// so it finds the same parts in its cache frame after frame.
+/// so it finds the same parts in its cache frame after frame. A helper stays awake a little after a
+/// job, as the frame's next pass often follows within a fraction of a millisecond: waking a sleeping
+/// helper costs the caller tens of microseconds, and the helper as much again to get a core back.
 /// </remarks>
 internal static class HelperThreads
 {
@@ -21,6 +23,8 @@ internal static class HelperThreads
     sealed class Helper
     {
         public readonly SemaphoreSlim wake = new(0);
+        // Set while the helper sleeps on its signal, or is about to: only then does a job pay for a wake-up.
+        public int asleep;
         // Several worlds may share the helpers: a helper busy with one caller's job finds the next one here.
         public readonly ConcurrentQueue<Job> jobs = new();
     }
@@ -28,6 +32,9 @@ internal static class HelperThreads
     static readonly Helper[] pool = Enumerable.Range(0, Count).Select(_ => new Helper()).ToArray();
     static readonly object startLock = new();
     static bool started;
+
+    /// <summary>How long a helper waits awake for another job after one: the next pass of a frame often follows soon.</summary>
+    public static readonly TimeSpan AwakeAfterJob = TimeSpan.FromMilliseconds(0.5);
 
     /// <summary>Runs <paramref name="part"/> for 0..<paramref name="parts"/>-1, with up to <paramref name="helpers"/> helpers; returns when all are done.</summary>
     /// <remarks>An exception a part throws is rethrown here once every part has run.</remarks>
@@ -39,12 +46,19 @@ internal static class HelperThreads
         {
             Start();
             for (int i = 0; i < helpers; i++) pool[i].jobs.Enqueue(job);
-            for (int i = 0; i < helpers; i++) pool[i].wake.Release();
+            for (int i = 0; i < helpers; i++) WakeIfAsleep(pool[i]);
         }
         job.Work(0);
         var spin = new SpinWait();
         while (Volatile.Read(ref job.done) < parts) spin.SpinOnce(sleep1Threshold: -1);
         if (job.error is Exception e) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
+    }
+
+    // The job is posted before this looks, and a helper going to sleep says so before it
+    // looks for one: one of the two sees the other.
+    static void WakeIfAsleep(Helper helper)
+    {
+        if (Interlocked.Exchange(ref helper.asleep, 0) == 1) helper.wake.Release();
     }
 
     static void Start()
@@ -65,12 +79,33 @@ internal static class HelperThreads
 
     static void Serve(Helper helper, int ownRun)
     {
+        long afterJob = Ticks(AwakeAfterJob), until = 0;
         while (true)
         {
+            if (helper.jobs.TryDequeue(out var job))
+            {
+                job.Work(ownRun);
+                until = System.Diagnostics.Stopwatch.GetTimestamp() + afterJob;
+                continue;
+            }
+            if (System.Diagnostics.Stopwatch.GetTimestamp() < until)
+            {
+                Thread.SpinWait(20);
+                continue;
+            }
+            Interlocked.Exchange(ref helper.asleep, 1);
+            // Something came after the last look: whoever posted it either saw this helper awake or
+            // is releasing its signal, which must then be taken.
+            if (!helper.jobs.IsEmpty)
+            {
+                if (Interlocked.Exchange(ref helper.asleep, 0) == 0) helper.wake.Wait();
+                continue;
+            }
             helper.wake.Wait();
-            if (helper.jobs.TryDequeue(out var job)) job.Work(ownRun);
         }
     }
+
+    static long Ticks(TimeSpan span) => (long)(span.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
 
     // The parts are cut into one run per thread; each thread takes from its own run first, so a
     // thread works the same parts frame after frame and finds their data still in its cache, then

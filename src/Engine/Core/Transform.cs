@@ -229,7 +229,9 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     void MarkDirty()
     {
-        World.TransformVersion++;
+        var w = World;
+        // Poses written on the helper threads leave the version to the animation step.
+        if (!w.Animations.PosingApart) w.TransformVersion++;
         localChanged = true;
         if (physicsPartsBelow > 0 && !physicsWriting) TellPhysics();
     }

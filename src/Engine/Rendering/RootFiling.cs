@@ -55,10 +55,13 @@ internal sealed class RootFiling
     public void File(int index, Transform root)
     {
         roots[index] = root;
-        // Fibonacci hashing spreads roots made at a steady stride (one per figure) over every bucket.
-        bucketOf[index] = (byte)((ulong)root.gameObject.creationIndex * 11400714819323198485UL >> 58);
+        bucketOf[index] = BucketOf(root);
         grouped = false;
     }
+
+    /// <summary>The bucket of a hierarchy's root: the same in every filing, so one thread may work a figure in each pass.</summary>
+    // Fibonacci hashing spreads roots made at a steady stride (one per figure) over every bucket.
+    public static byte BucketOf(Transform root) => (byte)((ulong)root.gameObject.creationIndex * 11400714819323198485UL >> 58);
 
     /// <summary>Files what is not filed yet and sorts the indices by bucket; nothing to do while the list is unchanged.</summary>
     public void Group(List<MeshRenderer> meshes)

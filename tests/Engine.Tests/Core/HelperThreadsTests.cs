@@ -32,4 +32,17 @@ public class HelperThreadsTests
         Assert.Equal("part 5", e.Message);
         Assert.Equal(40, ran);
     }
+
+    [Fact]
+    public void Jobs_find_their_helpers_whether_these_wait_awake_or_have_gone_to_sleep()
+    {
+        var runs = new int[64];
+        for (int round = 0; round < 40; round++)
+        {
+            HelperThreads.Run(i => Interlocked.Increment(ref runs[i]), 64, HelperThreads.Count);
+            // Now and then past the helpers' time awake, so they sleep when the next job comes.
+            if (round % 4 == 3) Thread.Sleep(HelperThreads.AwakeAfterJob * 3);
+        }
+        Assert.All(runs, r => Assert.Equal(40, r));
+    }
 }
