@@ -3,7 +3,7 @@ using System.Runtime;
 using Gravewarden.Engine;
 using Gravewarden.EngineBench;
 
-// Engine costs, single-threaded: a frame of an idle level, and physics queries against a field of boxes.
+// Engine costs: a frame of an idle level, crowds (whose animation and visibility spread over the helper threads), and physics queries against a field of boxes.
 GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
 const float Frame = 1f / 60f;
 var rows = new List<(string what, Timing time, string note)>();
@@ -135,7 +135,7 @@ using (var world = Scenes.NewWorld())
     rows.Add(("World.Tick(1/60): 300 controllers moved, 250 coins with pickup triggers", t, $"the crowd's physics step, {perFrame} B allocated a frame"));
 }
 
-Console.WriteLine($"Gravewarden engine benchmark ({System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription}, single-threaded; median of 5 rounds)");
+Console.WriteLine($"Gravewarden engine benchmark ({System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription}; median of 5 rounds; crowds of 128+ players use the helper threads)");
 Console.WriteLine();
 int width = rows.Max(r => r.what.Length);
 Console.WriteLine($"{"Scenario".PadRight(width)}  {"mean ms",8}  {"p99 ms",8}  notes");
