@@ -20,6 +20,10 @@ public sealed class GameObject : Object
     internal readonly long creationIndex;
     // Bumped when a component joins or leaves: lookups cached by components stay good until then.
     internal int componentsVersion;
+    // What its behaviours override, together, as of physicsCallbacksVersion: most objects in a
+    // trigger pair hear none of it.
+    internal PhysicsMessages.Callbacks physicsCallbacks;
+    internal int physicsCallbacksVersion = -1;
 
     /// <summary>Creates a live, active object at the world's root.</summary>
     public GameObject(string name = "GameObject") : this(name, null) { }
