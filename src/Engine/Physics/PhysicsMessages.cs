@@ -60,7 +60,7 @@ internal static class PhysicsMessages
     static Behaviour[]? Listeners(GameObject go, Callbacks wanted, out int count)
     {
         count = 0;
-        if ((Heard(go) & wanted) == 0 || go.destroyed || !go.activeInHierarchy) return null;
+        if ((go.physicsCallbacks & wanted) == 0 || go.destroyed || !go.activeInHierarchy) return null;
         var list = go.components;
         Behaviour[]? listeners = null;
         bool anyOn = false;
@@ -75,22 +75,6 @@ internal static class PhysicsMessages
         if (listeners is not null) ArrayPool<Behaviour>.Shared.Return(listeners, clearArray: true);
         count = 0;
         return null;
-    }
-
-    /// <summary>
-    /// The callbacks some behaviour on <paramref name="go"/> overrides, on or off: worked out again
-    /// only when a component joined or left it, where every step would read the components of the
-    /// ground, the coins and the dead for messages none of them hears.
-    /// </summary>
-    static Callbacks Heard(GameObject go)
-    {
-        if (go.physicsCallbacksVersion == go.componentsVersion) return go.physicsCallbacks;
-        var found = Callbacks.None;
-        foreach (var c in go.components)
-            if (c is Behaviour b) found |= b.physicsCallbacks;
-        go.physicsCallbacks = found;
-        go.physicsCallbacksVersion = go.componentsVersion;
-        return found;
     }
 
     /// <summary>

@@ -183,10 +183,11 @@ public class PhysicsMessagesTests
         var guest = greeter.guest!;
         Assert.Equal(new[] { "Enter zone", "Stay zone" }, guest.calls);
 
-        // The zone heard only entries so far.
+        // The zone heard only entries so far; then it loses the greeter but keeps the late log.
         var late = zone.gameObject.AddComponent<ContactLog>();
         world.Tick(step);
         Object.DestroyImmediate(guest);
+        Object.DestroyImmediate(greeter);
         world.Tick(step);
 
         Assert.Equal(new[] { "Enter zone", "Stay zone", "Stay zone" }, guest.calls);
