@@ -20,6 +20,9 @@ public sealed class GameObject : Object
     internal readonly long creationIndex;
     // Bumped when a component joins or leaves: lookups cached by components stay good until then.
     internal int componentsVersion;
+    // What its behaviours override, together, kept as they come and go: most objects in a trigger
+    // pair hear none of it.
+    internal PhysicsMessages.Callbacks physicsCallbacks;
 
     /// <summary>Creates a live, active object at the world's root.</summary>
     public GameObject(string name = "GameObject") : this(name, null) { }
@@ -116,6 +119,7 @@ public sealed class GameObject : Object
         c.Attach(this);
         components.Add(c);
         componentsVersion++;
+        if (c is Behaviour b) physicsCallbacks |= b.physicsCallbacks;
         if (c is Renderer r) r.objectLayer = objectLayer;
         if (c is Collider k) k.objectLayer = objectLayer;
         if (c is TextMesh) TextChanged();
@@ -127,6 +131,9 @@ public sealed class GameObject : Object
     {
         components.Remove(c);
         componentsVersion++;
+        physicsCallbacks = PhysicsMessages.Callbacks.None;
+        foreach (var k in components)
+            if (k is Behaviour b) physicsCallbacks |= b.physicsCallbacks;
         if (c is TextMesh) TextChanged();
     }
 

@@ -60,7 +60,7 @@ internal static class PhysicsMessages
     static Behaviour[]? Listeners(GameObject go, Callbacks wanted, out int count)
     {
         count = 0;
-        if (go.destroyed || !go.activeInHierarchy) return null;
+        if ((go.physicsCallbacks & wanted) == 0 || go.destroyed || !go.activeInHierarchy) return null;
         var list = go.components;
         Behaviour[]? listeners = null;
         bool anyOn = false;

@@ -41,6 +41,13 @@ public class PhysicsMessagesTests
         protected internal override void OnControllerColliderHit(ControllerColliderHit hit) => sleeper!.enabled = true;
     }
 
+    /// <summary>Puts a log on whatever enters its trigger.</summary>
+    class Greeter : Behaviour
+    {
+        public ContactLog? guest;
+        protected internal override void OnTriggerEnter(Collider other) => guest = other.gameObject.AddComponent<ContactLog>();
+    }
+
     /// <summary>Keeps every hit it hears, but only those on colliders moving with a body.</summary>
     class BodyHits : Behaviour
     {
@@ -158,5 +165,32 @@ public class PhysicsMessagesTests
 
         Assert.Equal(new[] { "Hit floor", "Hit floor" }, first.calls);
         Assert.Equal(new[] { "Hit floor", "Hit floor" }, second.calls);
+    }
+
+    [Fact]
+    public void Trigger_listeners_added_or_removed_mid_overlap_hear_or_stop_hearing_from_the_next_message_on()
+    {
+        const float step = 0.02f;
+        using var world = TestWorld.Create();
+        var zone = Build.Trigger<BoxCollider>(Vector3.Zero, "zone");
+        zone.size = new Vector3(2, 2, 2);
+        var greeter = zone.gameObject.AddComponent<Greeter>();
+        Build.Box(Vector3.Zero, Vector3.One, "ball");
+
+        // The ball hears nothing until the zone's entry puts a log on it: that log hears the same entry.
+        world.Tick(step);
+        world.Tick(step);
+        var guest = greeter.guest!;
+        Assert.Equal(new[] { "Enter zone", "Stay zone" }, guest.calls);
+
+        // The zone heard only entries so far; then it loses the greeter but keeps the late log.
+        var late = zone.gameObject.AddComponent<ContactLog>();
+        world.Tick(step);
+        Object.DestroyImmediate(guest);
+        Object.DestroyImmediate(greeter);
+        world.Tick(step);
+
+        Assert.Equal(new[] { "Enter zone", "Stay zone", "Stay zone" }, guest.calls);
+        Assert.Equal(new[] { "Stay ball", "Stay ball" }, late.calls);
     }
 }
