@@ -81,6 +81,7 @@ using (var world = Scenes.NewWorld())
     rows.Add(($"World.Tick(1/60): {crowd.Count} characters animating 9 bones, run/idle cross-fades", animated, $"{animated.MeanMs * 1000 / crowd.Count:0.00} µs a character, {perFrame} B allocated a frame"));
 }
 if (!crowdOnly && !figuresOnly) rows.Add(ColdAnimatedCrowd.Measure());
+if (!figuresOnly && (!crowdOnly || args.Contains("--coins"))) rows.Add(CoinStorm.Measure());
 
 if (!figuresOnly)
 using (var world = Scenes.NewWorld())
