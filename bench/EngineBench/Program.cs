@@ -82,6 +82,7 @@ using (var world = Scenes.NewWorld())
 }
 if (!crowdOnly && !figuresOnly) rows.Add(ColdAnimatedCrowd.Measure());
 if (!crowdOnly && !figuresOnly) rows.Add(AnimatedFigures.Measure());
+if (!figuresOnly && (!crowdOnly || args.Contains("--coins"))) rows.Add(CoinStorm.Measure());
 
 if (!figuresOnly)
 using (var world = Scenes.NewWorld())

@@ -68,6 +68,13 @@ internal sealed class ColliderShape : TransformedShape, IDynamicTreeProxy
     /// <summary>The last pass of the trigger search that listed this shape.</summary>
     public long SearchPass { get; set; }
 
+    // Jitter files a moving shape with room ahead along its velocity, and files it again once it
+    // leaves that room. A trigger never pairs with anything in the tree, so roomier filing costs it
+    // nothing there: a coin blasted away refits its pickup sphere a few times less often.
+    const float TriggerLead = 4;
+
+    JVector IDynamicTreeProxy.Velocity => IsTrigger ? Velocity * TriggerLead : Velocity;
+
     // Jitter's tree reads a proxy's box through the interface only; everything else (contacts,
     // queries' exact tests) sees the shape's own tight box.
     JBoundingBox IDynamicTreeProxy.WorldBoundingBox

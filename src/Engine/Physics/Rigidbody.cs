@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Jitter2.Unmanaged;
 
 namespace Gravewarden.Engine;
 
@@ -24,6 +25,8 @@ public sealed class Rigidbody : Behaviour
 
     // Run-time state kept by the physics scene; never copied by Instantiate.
     internal RigidBody? body;
+    // The body's simulation data, reached without the body object: a step reads it for every body.
+    JHandle<RigidBodyData> bodyData;
     internal readonly List<Collider> colliders = new();
     internal bool massDirty;
     // Run-time state kept by the physics scene: registration order, and queued for the next sync.
@@ -38,7 +41,8 @@ public sealed class Rigidbody : Behaviour
     Vector3 pendingVelocity, pendingAngularImpulse, pendingAngularVelocity;
     Vector3 velocityBeforeBody, angularVelocityBeforeBody;
     Vector3? moveTarget;
-    bool awakeBeforeStep;
+    // What the Jitter body was last given, so that a step reads the body only when something changed.
+    bool appliedKinematic, appliedGravity;
 
     const float MinMass = 1e-4f;
 
@@ -156,10 +160,13 @@ public sealed class Rigidbody : Behaviour
     internal void CreateBody(Jitter2.World jitter)
     {
         body = jitter.CreateRigidBody();
+        bodyData = body.Handle;
         syncedPosition = transform.position;
         syncedRotation = transform.rotation;
         PlaceBody();
         body.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        appliedKinematic = isKinematic;
+        appliedGravity = body.AffectedByGravity;
         if (!isKinematic)
         {
             body.Velocity = velocityBeforeBody;
@@ -217,14 +224,14 @@ public sealed class Rigidbody : Behaviour
     internal void BeforeStep(float dt)
     {
         var b = body!;
-        var motion = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        if (b.MotionType != motion)
+        if (isKinematic != appliedKinematic)
         {
-            b.MotionType = motion;
+            appliedKinematic = isKinematic;
+            b.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
             if (isKinematic) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; }
             b.SetActivationState(true);
         }
-        if (b.AffectedByGravity != useGravity) { b.AffectedByGravity = useGravity; b.SetActivationState(true); }
+        if (useGravity != appliedGravity) { appliedGravity = useGravity; b.AffectedByGravity = useGravity; b.SetActivationState(true); }
         var damping = (PerStep(drag, dt), PerStep(angularDrag, dt));
         if (damping != appliedDamping) { b.Damping = damping; appliedDamping = damping; }
         if (massDirty || mass != appliedMass) ApplyMass();
@@ -245,23 +252,23 @@ public sealed class Rigidbody : Behaviour
             b.SetActivationState(true);
             pendingVelocity = pendingAngularImpulse = pendingAngularVelocity = Vector3.Zero;
         }
-        awakeBeforeStep = b.IsActive;
     }
 
     internal void AfterStep()
     {
-        var b = body!;
         if (isKinematic)
         {
             if (moveTarget is null) return;
             moveTarget = null;
-            b.Velocity = JVector.Zero;
+            body!.Velocity = JVector.Zero;
         }
-        else if (!awakeBeforeStep && !b.IsActive) return;
+        // Jitter settles who sleeps before it moves anything: a body asleep now did not move in this step.
+        else if (!bodyData.Data.IsActive) return;
+        ref var d = ref bodyData.Data;
         var t = transform;
         // With nothing below but this body's own shapes, all of it already stands where the step put it.
-        if (t.PhysicsPartsBelow == colliders.Count + 1) t.SetPoseFromPhysics(b.Position, b.Orientation);
-        else t.SetPositionAndRotation(b.Position, b.Orientation);
+        if (t.PhysicsPartsBelow == colliders.Count + 1) t.SetPoseFromPhysics(d.Position, d.Orientation);
+        else t.SetPositionAndRotation(d.Position, d.Orientation);
         syncedPosition = t.position;
         syncedRotation = t.rotation;
     }

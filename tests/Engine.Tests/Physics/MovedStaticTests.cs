@@ -74,6 +74,36 @@ public class MovedStaticTests
     }
 
     [Fact]
+    public void A_walker_shoves_the_ball_it_walks_into_and_leaves_the_one_beside_its_way_alone()
+    {
+        using var world = TestWorld.Create();
+        Build.Floor();
+        var walker = Build.Character(new Vector3(0, 0, 0));
+        Rigidbody Ball(float x, float z)
+        {
+            var go = new GameObject("ball");
+            go.transform.position = new Vector3(x, 0.2f, z);
+            go.AddComponent<SphereCollider>().radius = 0.2f;
+            return go.AddComponent<Rigidbody>();
+        }
+        // One in the way; one 0.3 off the walker's side, inside the room it is filed with but never touched.
+        var ahead = Ball(1.5f, 0);
+        var beside = Ball(1.5f, 1);
+        world.Run(30, Step);
+        // Walked as the crowd walks: moved by code a few centimetres a frame, 3.6 in all.
+        for (int i = 1; i <= 120; i++)
+        {
+            walker.transform.position = new Vector3(0.03f * i, 0, 0);
+            world.Tick(Step);
+        }
+        // Shoved along ahead of it all the way (a walker teleported by code pushes out of what it
+        // overlaps, so the ball rides a little inside the capsule), not walked through.
+        Assert.True(ahead.transform.position.X > 3.6f + 0.3f, $"ahead ended at {ahead.transform.position.X}");
+        Assert.InRange(beside.transform.position.X, 1.49f, 1.51f);
+        Assert.InRange(beside.transform.position.Z, 0.99f, 1.01f);
+    }
+
+    [Fact]
     public void What_stands_alone_under_a_body_the_step_moves_goes_along_with_it()
     {
         using var world = TestWorld.Create();

@@ -102,6 +102,30 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_pickup_sphere_riding_a_coin_blasted_away_is_found_exactly_where_it_flies()
+    {
+        using var world = TestWorld.Create();
+        // Company along the way, so the tree has branches the pickup must be filed among.
+        for (int i = 0; i < 8; i++) Build.Box(new Vector3(i * 6, 1, 4), Vector3.One, "post");
+        var coin = new GameObject("coin");
+        coin.AddComponent<SphereCollider>().radius = 0.16f;
+        var pickup = new GameObject("pickup", coin.transform).AddComponent<SphereCollider>();
+        pickup.radius = 0.8f;
+        pickup.isTrigger = true;
+        var body = coin.AddComponent<Rigidbody>();
+        body.velocity = new Vector3(40, 25, 0);
+        for (int frame = 0; frame < 120; frame++)
+        {
+            world.Tick(1f / 60);
+            var at = coin.transform.position;
+            Assert.True(P.Raycast(at + new Vector3(0.7f, 0, -5), Vector3.UnitZ, out var hit, 10), $"frame {frame}: through its edge");
+            Assert.Same(pickup, hit.collider);
+            Assert.False(P.Raycast(at + new Vector3(0.85f, 0, -5), Vector3.UnitZ, 10), $"frame {frame}: just past it");
+            Assert.Contains(pickup, P.OverlapSphere(at + new Vector3(0, 0.9f, 0), 0.2f));
+        }
+    }
+
+    [Fact]
     public void A_static_collider_follows_its_transform_at_once()
     {
         using var world = TestWorld.Create();

@@ -248,6 +248,30 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_body_settling_to_sleep_leaves_its_transform_exactly_where_it_came_to_rest()
+    {
+        using var world = TestWorld.Create();
+        Build.Floor();
+        // Dropped a little tilted: it falls, tips flat and slows to a stop before it sleeps.
+        var crate = Build.Crate(new Vector3(0, 0.8f, 0));
+        crate.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
+        // The transform keeps the body's pose to rounding (it holds its rotation normalised).
+        void Follows()
+        {
+            Assert.True(Vector3.Distance(crate.body!.Position, crate.transform.position) < 1e-6f);
+            Assert.True(MathF.Abs(Quaternion.Dot(crate.body.Orientation, crate.transform.rotation)) > 1 - 1e-6f);
+        }
+        for (int frame = 0; frame < 600 && !crate.IsSleeping(); frame++)
+        {
+            world.Tick(Step);
+            Follows();
+        }
+        Assert.True(crate.IsSleeping(), "settles within 10 s");
+        world.Run(30, Step);
+        Follows();
+    }
+
+    [Fact]
     public void Moving_a_dynamic_body_by_its_transform_teleports_it_and_keeps_its_velocity()
     {
         using var world = TestWorld.Create();
