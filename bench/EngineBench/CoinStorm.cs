@@ -22,22 +22,11 @@ static class CoinStorm
         var ground = new GameObject("ground").AddComponent<BoxCollider>();
         ground.size = new Vector3(120, 1, 120);
         ground.transform.position = new Vector3(0, -0.5f, 0);
-        for (int i = 0; i < 300; i++)
-        {
-            var cc = new GameObject("walker").AddComponent<CharacterController>();
-            cc.center = new Vector3(0, 1.08f, 0);
-            cc.transform.position = new Vector3(random.NextSingle() * 40 - 20, 0, random.NextSingle() * 40 - 20);
-        }
+        for (int i = 0; i < 300; i++) Scenes.Walker(random);
         var coins = new List<Rigidbody>();
         for (int i = 0; i < 280; i++)
         {
-            var coin = new GameObject("coin");
-            coin.transform.position = new Vector3(random.NextSingle() * 40 - 20, 0.16f, random.NextSingle() * 40 - 20);
-            coin.AddComponent<SphereCollider>().radius = 0.16f;
-            var trigger = new GameObject("pickup", coin.transform).AddComponent<SphereCollider>();
-            trigger.radius = 0.8f;
-            trigger.isTrigger = true;
-            var body = coin.AddComponent<Rigidbody>();
+            var body = Scenes.Coin(random);
             body.mass = 0.2f;
             body.drag = 0.4f;
             body.angularDrag = 0.5f;

@@ -138,6 +138,27 @@ static class Scenes
         return roots;
     }
 
+    /// <summary>A standing controller somewhere on the middle 40 m of the floor.</summary>
+    public static CharacterController Walker(System.Random random)
+    {
+        var cc = new GameObject("walker").AddComponent<CharacterController>();
+        cc.center = new Vector3(0, 1.08f, 0);
+        cc.transform.position = new Vector3(random.NextSingle() * 40 - 20, 0, random.NextSingle() * 40 - 20);
+        return cc;
+    }
+
+    /// <summary>A coin somewhere on the middle 40 m of the floor: a small ball body with a pickup trigger child.</summary>
+    public static Rigidbody Coin(System.Random random)
+    {
+        var coin = new GameObject("coin");
+        coin.transform.position = new Vector3(random.NextSingle() * 40 - 20, 0.16f, random.NextSingle() * 40 - 20);
+        coin.AddComponent<SphereCollider>().radius = 0.16f;
+        var trigger = new GameObject("pickup", coin.transform).AddComponent<SphereCollider>();
+        trigger.radius = 0.8f;
+        trigger.isTrigger = true;
+        return coin.AddComponent<Rigidbody>();
+    }
+
     /// <summary>
     /// A graveyard crowd for the physics step: 300 controllers on a floor, moved by code every frame
     /// (as a chasing crowd is), and 250 coins among them (a small body with a pickup trigger child),
@@ -154,23 +175,8 @@ static class Scenes
             var floor = new GameObject("floor").AddComponent<BoxCollider>();
             floor.size = new Vector3(100, 1, 100);
             floor.transform.position = new Vector3(0, -0.5f, 0);
-            for (int i = 0; i < 300; i++)
-            {
-                var cc = new GameObject("walker").AddComponent<CharacterController>();
-                cc.center = new Vector3(0, 1.08f, 0);
-                cc.transform.position = new Vector3(random.NextSingle() * 40 - 20, 0, random.NextSingle() * 40 - 20);
-                walkers.Add(cc);
-            }
-            for (int i = 0; i < 250; i++)
-            {
-                var coin = new GameObject("coin");
-                coin.transform.position = new Vector3(random.NextSingle() * 40 - 20, 0.16f, random.NextSingle() * 40 - 20);
-                coin.AddComponent<SphereCollider>().radius = 0.16f;
-                var trigger = new GameObject("pickup", coin.transform).AddComponent<SphereCollider>();
-                trigger.radius = 0.8f;
-                trigger.isTrigger = true;
-                coins.Add(coin.AddComponent<Rigidbody>());
-            }
+            for (int i = 0; i < 300; i++) walkers.Add(Walker(random));
+            for (int i = 0; i < 250; i++) coins.Add(Coin(random));
             for (int i = 0; i < 4; i++)
             {
                 var zone = new GameObject("zone").AddComponent<BoxCollider>();
