@@ -18,6 +18,8 @@ public static class LootLayers
     /// </summary>
     public static void Apply()
     {
-        for (int layer = 1; layer < 32; layer++) Physics.IgnoreLayerCollision(Pickup, layer);
+        // A kill bursts out a score of pickups: only the first of a world has anything to set.
+        for (int layer = 1; layer < 32; layer++)
+            if (!Physics.GetIgnoreLayerCollision(Pickup, layer)) Physics.IgnoreLayerCollision(Pickup, layer);
     }
 }
