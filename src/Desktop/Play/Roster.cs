@@ -10,9 +10,9 @@ namespace Gravewarden.Desktop.Play;
 internal static partial class Roster
 {
     /// <summary>Warrior templates by warrior number; a number without a template yet is not playable.</summary>
-    public static readonly IReadOnlyList<string> Warriors = ["Warriors/Knight", "Warriors/Berserker", "Warriors/Ranger", "Warriors/Mage"];
+    public static readonly IReadOnlyList<string> Warriors = ["Warriors/Knight", "Warriors/Ranger", "Warriors/Mage", "Warriors/Brute"];
 
-    static readonly IReadOnlyList<string> LevelTitles = ["The Graveyard"];
+    static readonly IReadOnlyList<string> LevelTitles = ["The Graveyard", "Forest Road", "Catacombs", "Burnt Village", "Frozen Cemetery", "Black Swamp", "Necropolis"];
 
     /// <summary>The level number of a level scene ("Level3" is 3), or null for any other scene.</summary>
     public static int? LevelNumber(string scene)
