@@ -20,5 +20,8 @@ public interface IArenaSession
     /// <summary>Sets room-visible properties of the local player (keys "n", "v", "k", "s" at the end of a match).</summary>
     void SetLocalPlayerProperties(IReadOnlyDictionary<string, object> properties);
 
+    /// <summary>The properties every player in the room has published (keys "n", "v", "k", "s" after a match), the local player's included.</summary>
+    IReadOnlyList<IReadOnlyDictionary<string, object?>> RoomPlayerProperties();
+
     void Disconnect();
 }
