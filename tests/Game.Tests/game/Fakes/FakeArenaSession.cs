@@ -26,6 +26,13 @@ sealed class FakeArenaSession : Behaviour, IArenaSession
 
     public void SetLocalPlayerProperties(IReadOnlyDictionary<string, object> properties) => Properties = properties;
 
+    /// <summary>What the room's other players published; the local player's properties are added to it.</summary>
+    public readonly List<IReadOnlyDictionary<string, object?>> OtherPlayers = new();
+
+    public IReadOnlyList<IReadOnlyDictionary<string, object?>> RoomPlayerProperties() =>
+        Properties is null ? OtherPlayers
+            : [.. OtherPlayers, Properties.ToDictionary(p => p.Key, p => (object?)p.Value)];
+
     public void Disconnect() => Calls.Add("disconnect");
 
     public static FakeArenaSession Create()
