@@ -7,7 +7,7 @@ internal sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Gravewarden.Desktop [--scene NAME | --level N] [--warrior N] [--bot] [--headless] [--frames N] [--seconds S]\n" +
-        "                           [--uncapped] [--seed N] [--screenshot PATH] [--summary PATH|-] [--data-dir DIR] [--help]";
+        "                           [--uncapped] [--seed N] [--screenshot PATH] [--summary PATH|-] [--data-dir DIR] [--verbose] [--help]";
 
     public const string DefaultScene = "Level1";
 
@@ -26,6 +26,8 @@ internal sealed class DesktopOptions
     public string? Summary { get; private set; }
     public string? DataDir { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Every log line on the terminal, not only warnings and errors.</summary>
+    public bool Verbose { get; private set; }
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -54,6 +56,7 @@ internal sealed class DesktopOptions
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--summary": o.Summary = Value(); break;
                 case "--data-dir": o.DataDir = Value(); break;
+                case "--verbose": o.Verbose = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new OptionsException($"unknown option '{arg}'");
             }
