@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Gravewarden.Desktop.Gui;
 using Gravewarden.Desktop.Rendering;
+using Gravewarden.Desktop.Input;
 using Raylib_cs;
 
 namespace Gravewarden.Desktop.Hosting;
@@ -11,7 +12,7 @@ internal static class WindowRunner
     public const int Width = 1280, Height = 720;
     public const int DefaultFrameRate = 60;
 
-    public static RunSummary Run(GameSession session, bool uncapped, string? screenshot, Func<bool> stopRequested)
+    public static RunSummary Run(GameSession session, RaylibInput input, bool uncapped, string? screenshot, Func<bool> stopRequested)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -28,7 +29,8 @@ internal static class WindowRunner
             world.Rendering.Backend = renderer;
             world.Gui.textMeasurer = new FontTextMeasurer(fonts);
             session.Start();
-            var pacer = new FramePacer();
+            // The frame's idle time keeps reading the window's events, so short taps are not lost.
+            var pacer = new FramePacer(Stopwatch.GetTimestamp, input.Idle);
 
             long last = Stopwatch.GetTimestamp();
             float dt = 1f / DefaultFrameRate;
