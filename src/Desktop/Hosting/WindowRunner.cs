@@ -41,7 +41,12 @@ internal static class WindowRunner
                 Raylib.BeginDrawing();
                 world.Tick(dt);
                 session.Observe();
-                gui.Paint(world.Gui.drawList);
+                // The world's GUI, then the HUD over it, then the rest of the GUI.
+                var list = world.Gui.drawList;
+                int worldPart = world.Gui.worldCommandCount;
+                gui.Paint(list, 0, worldPart);
+                renderer.DrawHuds();
+                gui.Paint(list, worldPart, list.Count);
                 if (final && screenshot is not null) Capture(screenshot);
                 Raylib.EndDrawing();
                 pacer.Wait(uncapped ? 0 : world.App.targetFrameRate > 0 ? world.App.targetFrameRate : DefaultFrameRate);
