@@ -12,11 +12,11 @@ internal static class WindowRunner
     public const int Width = 1280, Height = 720;
     public const int DefaultFrameRate = 60;
 
-    public static RunSummary Run(GameSession session, RaylibInput input, bool uncapped, string? screenshot, Func<bool> stopRequested)
+    public static RunSummary Run(GameSession session, RaylibInput input, (int width, int height) size, bool uncapped, string? screenshot, Func<bool> stopRequested)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Width, Height, "Gravewarden");
+        Raylib.InitWindow(size.width, size.height, "Gravewarden");
         try
         {
             if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3 context?)");
