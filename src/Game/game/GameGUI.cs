@@ -100,12 +100,23 @@ public class GameGUI : Behaviour
         var inventory = hero.GetComponent<ICharacterInventory>();
         if (status == null || inventory is null) return;
         var m = manager!;
+        ShowResults(status!, inventory, m.Score);
         if (m.isMultiplayer) PublishResult(m, status!, inventory);
         else PlayerPrefs.SetInt(GoldsCollectedKey, PlayerPrefs.GetInt(GoldsCollectedKey, StartingGold) + inventory.Money);
 
         var board = transform.Find("HighScores")?.GetComponent<IScoreBoard>();
         board?.RequestScores(AppCode + (m.isMultiplayer ? "m" : "s"), m.level, m.characterNo, status!.Name, status.TotalKills, inventory.Money);
     }
+
+    // The end screen says how the match went.
+    void ShowResults(CharacterStatus status, ICharacterInventory inventory, int score)
+    {
+        var text = transform.Find("GameOver/Results")?.GetComponent<TextMesh>();
+        if (text != null) text!.text = ResultsLine(status.TotalKills, inventory.Money, status.LEVEL, score);
+    }
+
+    public static string ResultsLine(int kills, int gold, int level, int score) =>
+        $"KILLS {kills}    GOLD {gold}    LEVEL {level}    SCORE {score}";
 
     static void PublishResult(GameManager m, CharacterStatus status, ICharacterInventory inventory) =>
         FindFirstObjectByType<IArenaSession>()?.SetLocalPlayerProperties(new Dictionary<string, object>
