@@ -43,7 +43,7 @@ if (window && DisplayProbe.WhyNoWindow() is string why)
     Console.Error.WriteLine($"cannot open a window: {why}; run under xvfb-run -a");
     return 2;
 }
-var rows = new List<MatchRow>();
+var rows = new List<MatchRow>(capacity: 1 << 16);
 var clock = Stopwatch.StartNew();
 stdout.WriteLine($"{(window ? "window" : "headless uncapped")}, Level1 with the bot, {matchSeconds} s matches, seed {seed}, {Environment.ProcessorCount} cores");
 stdout.WriteLine($"{"match",5} {"end",-9} {"frames",6} {"game s",6} {"wall s",6} {"mean ms",7} {"p99 ms",7} {"RSS MB",7} {"heap KB",8} {"threads",7} {"files",5}");
@@ -111,11 +111,18 @@ bool Verdict()
     double drift = after.Max(r => Math.Abs(r.After.RssBytes - rss10) / rss10);
     int threadRise = after.Max(r => r.After.Threads) - rows[WarmUp - 1].After.Threads;
     int handleRise = after.Max(r => r.After.Handles) - rows[WarmUp - 1].After.Handles;
-    bool heapOk = heap < 1024, rssOk = drift <= 0.05, threadsOk = threadRise <= 0, handlesOk = handleRise <= 0;
+    // A thread or file that comes and goes (the thread pool, a debugger attaching) is no growth; the
+    // fitted line rising by one over the series is.
+    bool heapOk = heap < 1024, rssOk = drift <= 0.05, threadsOk = threads * after.Count < 1, handlesOk = handles * after.Count < 1;
     stdout.WriteLine($"{rows.Count} matches in {clock.Elapsed.TotalMinutes:0.0} min; growth per match after match {WarmUp} (least squares):");
     stdout.WriteLine($"  live heap {heap,10:0.0} B/match   goal < 1024            {(heapOk ? "met" : "MISSED")}");
     stdout.WriteLine($"  RSS       {rss / 1024,10:0.0} KB/match  largest drift from match {WarmUp}: {drift:P1} (goal 5%) {(rssOk ? "met" : "MISSED")}");
-    stdout.WriteLine($"  threads   {threads,10:0.000} /match    most above match {WarmUp}: {threadRise} (goal 0) {(threadsOk ? "met" : "MISSED")}");
-    stdout.WriteLine($"  files     {handles,10:0.000} /match    most above match {WarmUp}: {handleRise} (goal 0) {(handlesOk ? "met" : "MISSED")}");
+    stdout.WriteLine($"  threads   {threads,10:0.000} /match    most above match {WarmUp}: {threadRise} (goal: no rise over the series) {(threadsOk ? "met" : "MISSED")}");
+    stdout.WriteLine($"  files     {handles,10:0.000} /match    most above match {WarmUp}: {handleRise} (goal: no rise over the series) {(handlesOk ? "met" : "MISSED")}");
+    // The engine's logs of recent lines and (headless) sounds are bounded but take a few hundred
+    // matches to fill: the second half shows what still grows once they are full.
+    var late = rows.Skip(rows.Count / 2).ToList();
+    if (late.Count > WarmUp)
+        stdout.WriteLine($"  second half (matches {late[0].Number}-{late[^1].Number}): live heap {Growth.PerMatch(late.Select(r => (double)r.After.LiveHeapBytes).ToList()),0:0.0} B/match, RSS {Growth.PerMatch(late.Select(r => (double)r.After.RssBytes).ToList()) / 1024,0:0.0} KB/match");
     return heapOk && rssOk && threadsOk && handlesOk;
 }
