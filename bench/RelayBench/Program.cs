@@ -17,8 +17,14 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         "--seconds" => plan with { Measure = TimeSpan.FromSeconds(double.Parse(args[i + 1])) },
         "--rounds" => plan with { Rounds = int.Parse(args[i + 1]) },
         "--threads" => plan with { ServerThreads = int.Parse(args[i + 1]) },
-        _ => throw new ArgumentException($"Unknown option {args[i]}; use --rooms N, --seconds S, --rounds R and --threads T."),
+        "--idle" => plan with { IdleClients = int.Parse(args[i + 1]) },
+        _ => throw new ArgumentException($"Unknown option {args[i]}; use --rooms N, --seconds S, --rounds R, --threads T and --idle CLIENTS."),
     };
+if (plan.IdleClients > 0)
+{
+    IdleRun.Run(plan with { Rooms = plan.IdleClients / plan.ClientsPerRoom });
+    return 0;
+}
 
 Console.WriteLine($"Relay fan-out: {plan.Rooms} rooms × {plan.ClientsPerRoom} clients, {plan.RecordsPerSecond} stream records/s " +
     $"and {plan.CallsPerSecond} remote call/s per client, loopback; {plan.Rounds} rounds of {plan.WarmUp.TotalSeconds:0} s warm-up " +

@@ -115,10 +115,13 @@ public sealed class RelayService : IDisposable
     }
 
     /// <summary>Under the lock: takes out the peers that left, before anything else they might have touched.</summary>
-    private void ApplyDepartures()
+    /// <returns>Whether any left (the others are told).</returns>
+    private bool ApplyDepartures()
     {
+        bool any = false;
         while (_departures.TryDequeue(out var peer))
         {
+            any = true;
             try
             {
                 _hub.OnDisconnected(peer);
@@ -128,6 +131,7 @@ public sealed class RelayService : IDisposable
                 Fault(e, "a disconnection");
             }
         }
+        return any;
     }
 
     private void RunClock()
@@ -135,17 +139,18 @@ public sealed class RelayService : IDisposable
         while (true)
         {
             _wake.WaitOne(_tickInterval);
+            bool sent = false;
             lock (_gate)
             {
                 if (_stopping) return;
-                ApplyDepartures();
+                sent = ApplyDepartures();
                 long now = Stopwatch.GetTimestamp();
                 if (Stopwatch.GetElapsedTime(_lastTick, now) >= _tickInterval)
                 {
                     _lastTick = now;
                     try
                     {
-                        _hub.Tick();
+                        sent |= _hub.Tick();
                     }
                     catch (Exception e)
                     {
@@ -153,7 +158,7 @@ public sealed class RelayService : IDisposable
                     }
                 }
             }
-            _shards.Wake();
+            if (sent) _shards.Wake();
         }
     }
 

@@ -16,7 +16,11 @@ namespace Gravewarden.Net.Relay;
 public sealed class TransportShards : IDisposable
 {
     private const int BusyPassMilliseconds = 1;
-    private const int IdlePassMilliseconds = 15;
+    private const int IdlePassMilliseconds = 50;
+
+    /// <summary>Clients ping the relay every second and its answers keep them alive; the relay's own
+    /// pings only measure round trips, so a thousand idle players cost half the datagrams.</summary>
+    private const int PingMilliseconds = 3000;
     private static readonly TimeSpan QuietAfter = TimeSpan.FromMilliseconds(200);
 
     private readonly NetManager[] _managers;
@@ -35,6 +39,7 @@ public sealed class TransportShards : IDisposable
                 IPv6Enabled = false,
                 AutoRecycle = true,
                 UpdateTime = IdlePassMilliseconds,
+                PingInterval = PingMilliseconds,
                 UnsyncedEvents = true,
                 UseNativeSockets = true,
                 ReuseAddress = count > 1,
