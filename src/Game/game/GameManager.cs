@@ -48,6 +48,8 @@ public class GameManager : Behaviour, IGameManager, IArenaEvents
     public bool destroying;
     public int level = 1;
     public int characterNo;
+    /// <summary>Why this level could not start (its hero could not be built), or null.</summary>
+    public string? levelError;
 
     // The start-up runs once per scene, even when it finds no camera to remember.
     bool levelStarted;
@@ -79,6 +81,7 @@ public class GameManager : Behaviour, IGameManager, IArenaEvents
         finishTime = Time.time + duration;
         finishDate = Clock.Now.AddSeconds(duration);
         levelStarted = false;
+        levelError = null;
         foreach (var leftover in GameObject.FindGameObjectsWithTag("Player")) DestroyImmediate(leftover);
         LoadInterstitial();
     }
@@ -115,7 +118,16 @@ public class GameManager : Behaviour, IGameManager, IArenaEvents
         if (!string.IsNullOrEmpty(character) && Mode == ModePlaying && IsPlaying)
         {
             var spawners = FindObjectsByType<CharacterSpawner>();
-            if (spawners.Length > 0) spawners[Random.Range(0, spawners.Length)].Spawn(character, isMultiplayer);
+            try
+            {
+                if (spawners.Length > 0) spawners[Random.Range(0, spawners.Length)].Spawn(character, isMultiplayer);
+            }
+            catch (ContentException e)
+            {
+                // The level stays up without a hero; its HUD and pause menu still lead out of it.
+                levelError = $"the hero '{character}' cannot be built: {e.Message}";
+                Debug.LogError($"{SceneManager.ActiveSceneName} cannot start: {levelError}");
+            }
         }
 
         FindFirstObjectByType<BlackFade>()?.Fade(1f, 0f, 1f);
