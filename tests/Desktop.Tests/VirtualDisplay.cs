@@ -13,6 +13,9 @@ static class VirtualDisplay
     public static string? Display => shared.Value.display;
     public static string Reason => shared.Value.reason;
 
+    /// <summary>The display is this process's own Xvfb: a test may send it made-up input without reaching anyone's desktop.</summary>
+    public static bool IsPrivate => Display is not null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
     static (string?, string) Start()
     {
         var own = Environment.GetEnvironmentVariable("DISPLAY");

@@ -12,9 +12,10 @@ namespace Gravewarden.Desktop.Input;
 /// (left stick and d-pad as arrows). raylib only keeps what is held at each event poll, so a tap
 /// that goes down and up between two polls would be lost: the frame's idle time polls every
 /// couple of milliseconds, raylib's queue of pressed keys is read after every poll, and whatever
-/// went down since the last frame counts as held for one frame.
+/// went down since the last frame counts as held for one frame. raylib keeps no queue of mouse
+/// presses: a click inside one batch of events comes from the X server's raw events instead.
 /// </summary>
-internal sealed class RaylibInput : IInputBackend
+internal sealed class RaylibInput : IInputBackend, IDisposable
 {
     const float StickDeadZone = 0.5f;
     static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(2);
@@ -23,7 +24,9 @@ internal sealed class RaylibInput : IInputBackend
 
     readonly bool[] wentDown = new bool[InputFrame.KeySlots];
     readonly bool[] clicked = new bool[InputFrame.MouseButtons];
+    readonly bool[] elsewhere = new bool[InputFrame.MouseButtons];
     readonly StringBuilder typed = new();
+    readonly RawButtonPresses? raw = RawButtonPresses.TryOpen();
     Vector2 wheel;
 
     /// <summary>Takes in what raylib's latest event poll brought (presses, characters, wheel); call after every poll.</summary>
@@ -33,6 +36,8 @@ internal sealed class RaylibInput : IInputBackend
             if (ByRaylibKey.TryGetValue(k, out var key)) wentDown[(int)key] = true;
         for (int i = 0; i < Buttons.Length; i++)
             if (Raylib.IsMouseButtonPressed(Buttons[i])) clicked[i] = true;
+        // A press elsewhere on the screen is not the game's.
+        raw?.Drain(Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen() ? clicked : elsewhere);
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c <= char.MaxValue) typed.Append((char)c);
         wheel += Raylib.GetMouseWheelMoveV();
@@ -78,6 +83,8 @@ internal sealed class RaylibInput : IInputBackend
 
         if (Raylib.IsGamepadAvailable(0)) PollPad(frame);
     }
+
+    public void Dispose() => raw?.Dispose();
 
     static void PollPad(InputFrame frame)
     {
