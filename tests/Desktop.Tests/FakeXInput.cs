@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Gravewarden.Desktop.Tests;
 
-/// <summary>Real X input events on a private display, made by the server's test extension: what a player's keyboard and mouse send.</summary>
+/// <summary>Real X input events on a display of the test's own, made by the server's test extension: what a player's keyboard and mouse send.</summary>
 sealed partial class FakeXInput : IDisposable
 {
     const string X11 = "libX11.so.6", Xtst = "libXtst.so.6";
@@ -11,14 +11,13 @@ sealed partial class FakeXInput : IDisposable
 
     FakeXInput(IntPtr display) { this.display = display; }
 
-    /// <summary>Null, with the reason, where the display is not private or the extension cannot be had.</summary>
-    public static FakeXInput? Open(out string why)
+    /// <summary>Null, with the reason, where the display cannot be opened or has no test extension.</summary>
+    public static FakeXInput? Open(string display, out string why)
     {
         why = "";
-        if (!VirtualDisplay.IsPrivate) { why = VirtualDisplay.Display is null ? VirtualDisplay.Reason : "the display is a real session's: no made-up input is sent to it"; return null; }
         try
         {
-            var d = XOpenDisplay(VirtualDisplay.Display!);
+            var d = XOpenDisplay(display);
             if (d == IntPtr.Zero) { why = "cannot open the display"; return null; }
             if (!XTestQueryExtension(d, out _, out _, out _, out _)) { XCloseDisplay(d); why = "the display has no XTEST extension"; return null; }
             return new FakeXInput(d);

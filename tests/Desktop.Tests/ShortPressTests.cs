@@ -12,6 +12,8 @@ public class ShortPressTests
     [XInputFact]
     public void Five_quick_escapes_pause_and_a_quick_click_on_help_opens_it()
     {
+        // A display of its own: the other window tests' windows would take the made-up input.
+        var server = VirtualDisplay.StartXvfb(out var reason) ?? throw new InvalidOperationException(reason);
         var dir = Directory.CreateTempSubdirectory("gw-press-");
         try
         {
@@ -20,11 +22,11 @@ public class ShortPressTests
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in new[] { DesktopProcess.Dll, "--level", "1", "--frames", "420", "--screenshot", png, "--data-dir", data })
                 psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = VirtualDisplay.Display;
+            psi.Environment["DISPLAY"] = server.display;
             using var game = Process.Start(psi)!;
             var stderr = game.StandardError.ReadToEndAsync();
             _ = game.StandardOutput.ReadToEndAsync();
-            using var x = FakeXInput.Open(out _)!;
+            using var x = FakeXInput.Open(server.display, out var why) ?? throw new InvalidOperationException(why);
 
             // The level is on screen once the hero is in it; the window fills the 1280x720 display.
             var log = Path.Combine(data, "game.log");
@@ -46,7 +48,11 @@ public class ShortPressTests
             Assert.True(IsPanel(img, 470, 460), "five taps of Esc leave the game paused");
             Assert.True(IsPanel(img, 190, 540), "the click on HELP opened the controls");
         }
-        finally { dir.Delete(true); }
+        finally
+        {
+            dir.Delete(true);
+            server.stop();
+        }
     }
 
     // The menus' panels are near-black violet (#14101C).
@@ -57,12 +63,14 @@ public class ShortPressTests
     }
 }
 
-/// <summary>A test that sends made-up X input to a private display: skipped, saying why, where it cannot.</summary>
+/// <summary>A test that starts its own Xvfb and sends it made-up X input: skipped, saying why, where it cannot.</summary>
 sealed class XInputFactAttribute : FactAttribute
 {
     public XInputFactAttribute()
     {
-        using var x = FakeXInput.Open(out var why);
-        if (x is null) Skip = why;
+        if (!OperatingSystem.IsLinux()) Skip = "X input is made on Linux only";
+        else if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libXtst.so.6", out _)) Skip = "no libXtst (install the libxtst6 package)";
+        else if (!File.Exists("/usr/bin/Xvfb") && !(Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, "Xvfb"))))
+            Skip = "no Xvfb on this machine (install the xvfb package)";
     }
 }

@@ -22,7 +22,9 @@ internal sealed class RaylibInput : IInputBackend, IDisposable
     static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
     static readonly Dictionary<int, KeyCode> ByRaylibKey = KeyMap.Keys.ToDictionary(k => (int)k.raylib, k => k.engine);
 
-    readonly bool[] wentDown = new bool[InputFrame.KeySlots];
+    // Presses not yet shown to the game, per key, and whether the last frame showed the key held.
+    readonly int[] presses = new int[InputFrame.KeySlots];
+    readonly bool[] shownHeld = new bool[InputFrame.KeySlots];
     readonly bool[] clicked = new bool[InputFrame.MouseButtons];
     readonly bool[] elsewhere = new bool[InputFrame.MouseButtons];
     readonly StringBuilder typed = new();
@@ -33,7 +35,7 @@ internal sealed class RaylibInput : IInputBackend, IDisposable
     public void Sample()
     {
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            if (ByRaylibKey.TryGetValue(k, out var key)) wentDown[(int)key] = true;
+            if (ByRaylibKey.TryGetValue(k, out var key)) presses[(int)key]++;
         for (int i = 0; i < Buttons.Length; i++)
             if (Raylib.IsMouseButtonPressed(Buttons[i])) clicked[i] = true;
         // A press elsewhere on the screen is not the game's.
@@ -70,18 +72,36 @@ internal sealed class RaylibInput : IInputBackend, IDisposable
         frame.mouseScrollDelta = wheel;
 
         foreach (var (engine, key) in KeyMap.Keys)
-            if (Raylib.IsKeyDown(key) || wentDown[(int)engine]) frame.SetKey(engine, true);
+            if (ShowHeld((int)engine, Raylib.IsKeyDown(key))) frame.SetKey(engine, true);
         for (int i = 0; i < Buttons.Length; i++)
             if (Raylib.IsMouseButtonDown(Buttons[i]) || clicked[i]) frame.SetMouseButton(i, true);
         if (frame.GetMouseButton(0)) frame.AddTouch(0, frame.mousePosition);
         frame.AddTyped(typed.ToString());
 
-        Array.Clear(wentDown);
         Array.Clear(clicked);
         typed.Clear();
         wheel = Vector2.Zero;
 
         if (Raylib.IsGamepadAvailable(0)) PollPad(frame);
+    }
+
+    /// <summary>
+    /// Every press is held for a frame at least, and two presses are a frame apart: a press that
+    /// comes while the last frame showed the key held gets a frame up first, so the game sees it
+    /// go down again (two taps inside one slow frame are two taps).
+    /// </summary>
+    bool ShowHeld(int slot, bool down)
+    {
+        bool held;
+        if (presses[slot] > 0 && shownHeld[slot]) held = false;
+        else if (presses[slot] > 0)
+        {
+            held = true;
+            presses[slot]--;
+        }
+        else held = down;
+        shownHeld[slot] = held;
+        return held;
     }
 
     public void Dispose() => raw?.Dispose();
