@@ -30,14 +30,14 @@ static class VirtualDisplay
     /// A display of one's own, for a test whose made-up input must reach its window and nobody
     /// else's. Null, with the reason, where no Xvfb can run.
     /// </summary>
-    public static (string display, Action stop)? StartXvfb(out string reason)
+    public static (string display, Action stop)? StartXvfb(out string reason, string screen = "1280x720")
     {
         reason = "";
         var xvfb = FindOnPath("Xvfb");
         if (xvfb is null) { reason = "no Xvfb on this machine (install the xvfb package)"; return null; }
         // Xvfb picks a free number itself and tells it once it is ready: numbers tried in turn ran out
         // on a machine where killed servers had left their lock files behind.
-        var p = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
+        var p = Process.Start(new ProcessStartInfo(xvfb, $"-displayfd 1 -screen 0 {screen}x24 -nolisten tcp")
         { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true });
         if (p is null) { reason = "Xvfb would not start"; return null; }
         p.ErrorDataReceived += (_, _) => { };
