@@ -7,7 +7,8 @@ internal sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Gravewarden.Desktop [--scene NAME | --level N] [--warrior N] [--bot] [--headless] [--frames N] [--seconds S]\n" +
-        "                           [--uncapped] [--seed N] [--screenshot PATH] [--summary PATH|-] [--data-dir DIR] [--help]";
+        "                           [--uncapped] [--seed N] [--screenshot PATH] [--summary PATH|-] [--data-dir DIR] [--help]\n" +
+        "                           [--arena [--relay HOST:PORT] [--bots N] [--players N] [--duration S]]";
 
     public const string DefaultScene = "Level1";
 
@@ -26,6 +27,16 @@ internal sealed class DesktopOptions
     public string? Summary { get; private set; }
     public string? DataDir { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Straight to the arena lobby with the chosen warrior.</summary>
+    public bool Arena { get; private set; }
+    /// <summary>The arena relay; null hosts one on loopback, or joins the one another instance hosts there.</summary>
+    public (string Host, int Port)? Relay { get; private set; }
+    /// <summary>Bot players started in this process, each in its own world.</summary>
+    public int Bots { get; private set; }
+    /// <summary>An arena match starts once the room holds this many players.</summary>
+    public int? Players { get; private set; }
+    /// <summary>Length of a match in seconds, instead of the level's own.</summary>
+    public double? Duration { get; private set; }
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -55,6 +66,11 @@ internal sealed class DesktopOptions
                 case "--summary": o.Summary = Value(); break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--arena": o.Arena = true; break;
+                case "--relay": o.Relay = HostPort(arg, Value()); break;
+                case "--bots": o.Bots = Int(arg, Value()) is var b and >= 0 and <= 9 ? b : throw new OptionsException($"{arg} is a number of bots from 0 to 9"); break;
+                case "--players": o.Players = Int(arg, Value()) is var p and >= 2 and <= 10 ? p : throw new OptionsException($"{arg} is a number of players from 2 to 10"); break;
+                case "--duration": o.Duration = PositiveNumber(arg, Value()); break;
                 default: throw new OptionsException($"unknown option '{arg}'");
             }
         }
@@ -62,9 +78,19 @@ internal sealed class DesktopOptions
         if (o.Screenshot is not null && !o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new OptionsException($"--screenshot writes a PNG: give a path ending in .png, not '{o.Screenshot}'");
         if (string.IsNullOrWhiteSpace(o.Scene)) throw new OptionsException("--scene needs a scene name");
-        if ((o.Bot || warriorGiven) && Play.Roster.LevelNumber(o.Scene) is null)
+        if (!o.Arena && (o.Relay is not null || o.Bots > 0 || o.Players is not null))
+            throw new OptionsException("--relay, --bots and --players are for the arena: add --arena");
+        if ((o.Bot || warriorGiven) && !o.Arena && Play.Roster.LevelNumber(o.Scene) is null)
             throw new OptionsException($"--warrior and --bot play a level: give --scene LevelN or --level N, not the scene '{o.Scene}'");
         return o;
+    }
+
+    static (string, int) HostPort(string option, string v)
+    {
+        int colon = v.LastIndexOf(':');
+        if (colon > 0 && int.TryParse(v[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int port) && port is > 0 and <= 65535)
+            return (v[..colon], port);
+        throw new OptionsException($"{option} takes HOST:PORT, not '{v}'");
     }
 
     static int WarriorNumber(string option, string v)
