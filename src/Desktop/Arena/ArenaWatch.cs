@@ -17,6 +17,11 @@ internal sealed class ArenaWatch
     readonly Dictionary<string, int> deaths = new(StringComparer.Ordinal);
     IReadOnlyList<IReadOnlyDictionary<string, object?>> results = [];
     bool ended;
+    readonly System.Diagnostics.Stopwatch sinceEnd = new();
+    const double ResultsPatience = 5;
+
+    /// <summary>The match is over and every player still in the room has published a result (or they took too long).</summary>
+    public bool Finished { get; private set; }
 
     public ArenaWatch(QuickMatch lobby) => this.lobby = lobby;
 
@@ -31,11 +36,19 @@ internal sealed class ArenaWatch
                 deaths[h.status.Name] = deaths.GetValueOrDefault(h.status.Name) + 1;
             wasDead[h] = dead;
         }
-        if (GameManager.me is { Mode: GameManager.ModeEnded }) ended = true;
+        if (!ended && GameManager.me is { Mode: GameManager.ModeEnded })
+        {
+            ended = true;
+            sinceEnd.Start();
+        }
         var session = Engine.Object.FindFirstObjectByType<IArenaSession>();
         if (session is null) return;
-        var table = session.RoomPlayerProperties().Where(p => p.ContainsKey("k")).ToList();
+        var room = session.RoomPlayerProperties();
+        var table = room.Where(p => p.ContainsKey("k")).ToList();
         if (table.Count >= results.Count) results = table;
+        // A moment more, so the others see this peer's result too before it goes.
+        if (ended && ((table.Count == room.Count && sinceEnd.Elapsed.TotalSeconds > 1) || sinceEnd.Elapsed.TotalSeconds > ResultsPatience))
+            Finished = true;
     }
 
     public JsonObject Report()
@@ -59,6 +72,8 @@ internal sealed class ArenaWatch
             ["ended"] = ended,
             ["deaths"] = died,
             ["results"] = table,
+            // Hero copies still in this world: a player who went took its hero along.
+            ["heroesLeft"] = heroes.Count(h => h != null),
         };
     }
 }

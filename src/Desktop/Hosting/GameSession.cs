@@ -93,8 +93,8 @@ internal sealed class GameSession : IDisposable
         arena?.Observe();
     }
 
-    /// <summary>True once the frames or seconds asked for have run, or the game asked to quit.</summary>
-    public bool LimitReached => World.App.quitRequested ||
+    /// <summary>True once the frames or seconds asked for have run, or the game asked to quit, or a headless arena match is over and its results are in.</summary>
+    public bool LimitReached => World.App.quitRequested || (options.Headless && arena is { Finished: true }) ||
         (options.Frames is int n && Frames >= n) ||
         (options.Seconds is double s && World.Time.unscaledTime >= s - 1e-6);
 
