@@ -20,6 +20,8 @@ internal sealed class ArenaPeer : IDisposable
         World = new World(new WorldOptions { Seed = nick.Length, ContentRoot = ContentRoot, EchoLogToConsole = false });
         World.MakeCurrent();
         _ = typeof(GameManager).Assembly;
+        // The way back from the arena leads here; the menu itself is not under test.
+        World.Scenes.Register("MainMenu", () => new GameObject("Menu scene"));
         Manager = new GameObject("GameManager").AddComponent<GameManager>();
         Manager.isMultiplayer = true;
         var floor = new GameObject("Floor");
@@ -35,6 +37,7 @@ internal sealed class ArenaPeer : IDisposable
         {
             Connection = new ConnectionSettings { RelayHost = "127.0.0.1", RelayPort = relayPort },
             Log = Log.Add,
+            DisconnectTimeoutMs = 1500,
         }) { NickName = nick, SendRate = 60 };
         Arena = ArenaNetwork.Create(World, Client);
     }
