@@ -11,5 +11,15 @@ public sealed record ArenaResult(string N, int V, int K, int S)
             : null;
     }
 
-    static int? Number(IReadOnlyDictionary<string, object?> p, string key) => p.TryGetValue(key, out var value) && value is int n ? n : null;
+    static int? Number(IReadOnlyDictionary<string, object?> p, string key) =>
+        p.TryGetValue(key, out var value)
+            ? value switch
+            {
+                int i => i,
+                long l when l is >= int.MinValue and <= int.MaxValue => (int)l,
+                short s => s,
+                byte b => b,
+                _ => null,
+            }
+            : null;
 }

@@ -92,7 +92,7 @@ public class Scores : Behaviour, IScoreBoard
         pageMaxScroll = 0;
         if (scores.Root is { } root)
         {
-            var rows = root.Nodes().ToList();
+            var rows = root.Elements().ToList();
             if (rows.Count > maxRows)
             {
                 Debug.LogWarning($"Scores: the table has {rows.Count} rows; the first {maxRows} are shown");
@@ -101,7 +101,7 @@ public class Scores : Behaviour, IScoreBoard
             string v = Int(avatar), k = Int(kills), s = Int(score);
             for (int i = 0; i < rows.Count; i++)
             {
-                var row = rows[i] as XElement;
+                var row = rows[i];
                 bool mine = row != null && Text(row, "n") == name && Text(row, "v") == v && Text(row, "k") == k && Text(row, "s") == s;
                 PlaceRow(i)?.FillLine(i + 1, row, avatars, mine);
             }

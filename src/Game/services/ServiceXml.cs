@@ -10,6 +10,9 @@ public static class ServiceXml
     {
         DtdProcessing = DtdProcessing.Prohibit,
         XmlResolver = null,
+        IgnoreWhitespace = true,
+        IgnoreComments = true,
+        IgnoreProcessingInstructions = true,
         MaxCharactersInDocument = 4 << 20,
     };
 
