@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace Gravewarden.Game;
+
+/// <summary>
+/// The hero's role-playing windows: the main HUD, the status, skill, item and quest windows and
+/// the shortcut bar. It advances them once a frame and draws them on every GUI pass; keys open
+/// the four windows as the HUD's buttons do.
+/// </summary>
+public class PlayerCharacterUI : ItemUI, IPlayerCharacterUI
+{
+    public const KeyCode StatusKey = KeyCode.C, SkillKey = KeyCode.V, ItemKey = KeyCode.I, QuestKey = KeyCode.Q;
+
+    public bool Active = true;
+    public GUISkin? skin;
+    public CharacterSystem? character;
+    public CharacterSkillManager? characterSkill;
+    public PlayerQuestManager? playerQuestManage;
+
+    // Each copy of the hero makes its own windows: they are never shared with the template.
+    [NonSerialized] public StatusRenderer statueRenderer = new();
+    [NonSerialized] public MainUIRenderer mainUIRenderer = new();
+    [NonSerialized] public ItemRenderer itemRenderer = new();
+    [NonSerialized] public QuestRenderer questRenderer = new();
+    [NonSerialized] public ShotcutRenderer shotcutRenderer = new();
+    [NonSerialized] public SkillRenderer skillRenderer = new();
+
+    CharacterStatus? status;
+
+    bool IPlayerCharacterUI.Active { get => Active; set => Active = value; }
+
+    static Vector2 MainHudPlace => new(20, Screen.height - 150);
+
+    protected override void Awake()
+    {
+        int w = Screen.width, h = Screen.height;
+        statueRenderer.Inz(new Vector2(20, 20), this);
+        mainUIRenderer.Inz(MainHudPlace, this);
+        itemRenderer.Inz(new Vector2(w - 320, 20), this);
+        questRenderer.Inz(new Vector2(w - 320, 20), this);
+        shotcutRenderer.Inz(new Vector2(450, h - 120), this);
+        skillRenderer.Inz(new Vector2(w - 320, 20), this);
+    }
+
+    protected override void Start()
+    {
+        SettingItemUI();
+        skin = WindowStyle.Own(skin);
+        character = GetComponent<CharacterSystem>() ?? character;
+        characterSkill = GetComponent<CharacterSkillManager>() ?? characterSkill;
+        playerQuestManage = GetComponent<PlayerQuestManager>() ?? playerQuestManage;
+        if (characterInventory == null) characterInventory = GetComponent<CharacterInventory>();
+        status = character == null ? null : character!.GetComponent<CharacterStatus>();
+        // The level's own HUD shows the portrait and the bars: they are not shown twice.
+        mainUIRenderer.DrawVitals = GameManager.me == null || GameManager.me!.engry == null;
+        // The skills the number keys picked before the bar existed are its first slots.
+        if (characterSkill != null)
+            for (int i = 0; i < characterSkill!.SkillIndex.Count; i++)
+                shotcutRenderer.AddShopCut(i, ShotcutSlot.SkillType, ShotcutRenderer.SkillCooldown);
+    }
+
+    protected override void Update()
+    {
+        if (Active) ReadWindowKeys();
+        UpdateWindows();
+    }
+
+    protected override void OnGUI() => DrawWindows();
+
+    void ReadWindowKeys()
+    {
+        // Letters typed into a text field are not window keys.
+        if (GUIUtility.keyboardControl != 0) return;
+        if (Input.GetKeyDown(StatusKey)) statueRenderer.Show = !statueRenderer.Show;
+        if (Input.GetKeyDown(SkillKey)) skillRenderer.Show = !skillRenderer.Show;
+        if (Input.GetKeyDown(ItemKey)) itemRenderer.Show = !itemRenderer.Show;
+        if (Input.GetKeyDown(QuestKey)) questRenderer.Show = !questRenderer.Show;
+    }
+
+    public void UpdateWindows()
+    {
+        statueRenderer.Update();
+        mainUIRenderer.Update();
+        mainUIRenderer.Position = MainHudPlace;
+        itemRenderer.Update();
+        questRenderer.Update();
+        shotcutRenderer.Update();
+        skillRenderer.Update();
+    }
+
+    public void DrawWindows()
+    {
+        if (!Active || character == null) return;
+        if (skin is not null) GUI.skin = skin;
+        GUI.depth = 0;
+        if (status == null) return;
+        mainUIRenderer.Draw(status);
+        statueRenderer.Draw(status);
+        if (characterInventory != null)
+            itemRenderer.Draw(characterInventory!.ItemSlots, characterInventory, ItemRenderMode.Player, "Inventory   " + characterInventory.Money + "$");
+        shotcutRenderer.Draw();
+        skillRenderer.Draw(characterSkill);
+        if (playerQuestManage != null) questRenderer.Draw(playerQuestManage!.Quests, "Quest", QuestRenderMode.Active);
+    }
+}
