@@ -32,6 +32,8 @@ public class PlayerQuestManager : Behaviour, IQuestEventReader
     public void AddQuest(QuestBase? quest)
     {
         if (quest == null || Quests.Contains(quest!)) return;
+        // Named before it is announced, whether or not a window has listed it yet.
+        quest.Info();
         Debug.Log("Add Quest " + quest.QuestName);
         addText("Quest " + quest.QuestName + " Accepted");
         quest.Initialize(gameObject);
