@@ -28,6 +28,8 @@ public class NPC : Behaviour
     [NonSerialized] public QuestRenderer questRenderer = new();
     public PlayerManager? playerManage;
 
+    const float MenuShift = 140f;
+
     PlayerManager? inScene;
     readonly GUIContent caption = new();
 
@@ -81,6 +83,8 @@ public class NPC : Behaviour
     public void DrawDialog()
     {
         if (skin is not null) GUI.skin = skin;
+        // A trader's open window comes over the hero's own; its name and menu stay behind them.
+        GUI.depth = npcState >= Shop ? PlayerCharacterUI.Depth - 10 : 0;
         var cam = Camera.main;
         if (cam == null) return;
         var anchor = transform.position + DialogOffset;
@@ -117,6 +121,8 @@ public class NPC : Behaviour
 
     void DrawMenu(float x, float t)
     {
+        // Beside the trader rather than over him, so he stays in sight while he talks.
+        x += MenuShift;
         if (GUI.Button(new Rect(x - 75, t, 150, 30), "Shop")) { itemRenderer.Show = true; npcState = Shop; }
         if (GUI.Button(new Rect(x - 75, t + 35, 150, 30), "Sell")) { itemRenderer.Show = true; npcState = Selling; }
         if (GUI.Button(new Rect(x - 75, t + 70, 150, 30), "Quest")) { questRenderer.Show = true; npcState = Quests; }

@@ -43,7 +43,7 @@ public class SaveMenu : Behaviour
         var save = HeroSave;
         if (save == null) return;
         if (skin is not null) GUI.skin = skin;
-        GUI.depth = -1;
+        GUI.depth = PlayerCharacterUI.Depth - 20;
         float x = Screen.width / 2f - Width / 2, y = RowTop();
         if (GUI.Button(new Rect(x, y, Width / 2 - 4, 34), "Save")) Open(Saving, save!);
         if (GUI.Button(new Rect(x + Width / 2 + 4, y, Width / 2 - 4, 34), "Load")) Open(Loading, save!);

@@ -11,6 +11,9 @@ public class PlayerCharacterUI : ItemUI, IPlayerCharacterUI
 {
     public const KeyCode StatusKey = KeyCode.C, SkillKey = KeyCode.V, ItemKey = KeyCode.I, QuestKey = KeyCode.Q;
 
+    /// <summary>Above the level's own screen furniture (radar, stick, floating texts).</summary>
+    public const int Depth = -10;
+
     public bool Active = true;
     public GUISkin? skin;
     public CharacterSystem? character;
@@ -34,12 +37,13 @@ public class PlayerCharacterUI : ItemUI, IPlayerCharacterUI
     protected override void Awake()
     {
         int w = Screen.width, h = Screen.height;
-        statueRenderer.Inz(new Vector2(20, 20), this);
+        // Side by side rather than stacked, the status window below the level's portrait and bars.
+        statueRenderer.Inz(new Vector2(20, 140), this);
         mainUIRenderer.Inz(MainHudPlace, this);
         itemRenderer.Inz(new Vector2(w - 320, 20), this);
-        questRenderer.Inz(new Vector2(w - 320, 20), this);
+        questRenderer.Inz(new Vector2(w - 640, 20), this);
         shotcutRenderer.Inz(new Vector2(450, h - 120), this);
-        skillRenderer.Inz(new Vector2(w - 320, 20), this);
+        skillRenderer.Inz(new Vector2(290, 20), this);
     }
 
     protected override void Start()
@@ -92,7 +96,7 @@ public class PlayerCharacterUI : ItemUI, IPlayerCharacterUI
     {
         if (!Active || character == null) return;
         if (skin is not null) GUI.skin = skin;
-        GUI.depth = 0;
+        GUI.depth = Depth;
         if (status == null) return;
         mainUIRenderer.Draw(status);
         statueRenderer.Draw(status);
