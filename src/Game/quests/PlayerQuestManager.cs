@@ -88,6 +88,8 @@ public class PlayerQuestManager : Behaviour, IQuestEventReader
         label.CopyFrom(GUI.skin.label);
         label.normal.textColor = Color.white;
         label.alignment = TextAnchor.UpperRight;
+        // A dark strip behind the lines keeps them readable over the level.
+        GUI.Box(new Rect(x + 60, ListTop - 4, 244, Row * (Quests.Count + 1) + 4), "");
         GUI.Label(new Rect(x, ListTop, 300, Row), "Quests", label);
         for (int i = 0; i < Quests.Count; i++) DrawQuest(Quests[i], new Vector2(x, ListTop + Row * (i + 1)));
     }

@@ -47,7 +47,7 @@ public class SaveMenu : Behaviour
         float x = Screen.width / 2f - Width / 2, y = RowTop();
         if (GUI.Button(new Rect(x, y, Width / 2 - 4, 34), "Save")) Open(Saving, save!);
         if (GUI.Button(new Rect(x + Width / 2 + 4, y, Width / 2 - 4, 34), "Load")) Open(Loading, save!);
-        var panel = new Rect(x, y + 42, Width, 230);
+        var panel = new Rect(x, MathF.Min(y + 42, Screen.height - 238), Width, 230);
         if (state == Saving) DrawSave(panel, save!);
         else if (state == Loading) DrawLoad(panel, save!);
     }
@@ -101,7 +101,12 @@ public class SaveMenu : Behaviour
         if (status == null) return "Nothing to load into";
         string previous = status!.Name;
         status.Name = name;
-        if (save.Load()) return "Loaded " + name;
+        if (save.Load())
+        {
+            // The level's HUD shows the hero by name.
+            GameManager.me?.FillName(save.gameObject, name);
+            return "Loaded " + name;
+        }
         status.Name = previous;
         return "The save of " + name + " is damaged";
     }

@@ -29,6 +29,7 @@ public class PlayerCharacterUI : ItemUI, IPlayerCharacterUI
     [NonSerialized] public SkillRenderer skillRenderer = new();
 
     CharacterStatus? status;
+    int shownMoney;
 
     bool IPlayerCharacterUI.Active { get => Active; set => Active = value; }
 
@@ -67,6 +68,15 @@ public class PlayerCharacterUI : ItemUI, IPlayerCharacterUI
     {
         if (Active) ReadWindowKeys();
         UpdateWindows();
+        ShowMoneyOnLevelHud();
+    }
+
+    // Trading, rewards and loading change the money as well as pickups: the level's counter follows.
+    void ShowMoneyOnLevelHud()
+    {
+        if (characterInventory == null || characterInventory!.Money == shownMoney) return;
+        shownMoney = characterInventory.Money;
+        GameManager.me?.FillMoney(gameObject, shownMoney);
     }
 
     protected override void OnGUI() => DrawWindows();
