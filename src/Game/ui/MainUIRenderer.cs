@@ -39,7 +39,7 @@ public class MainUIRenderer : Frame
         if (!Show || characterStatus == null) return;
         var s = characterStatus!;
         GUI.BeginGroup(new Rect(Position.X, Position.Y, 400, 120));
-        float x = 120;
+        float x = 120, expY = 64, buttonsY = 80;
         if (DrawVitals)
         {
             if (s.ThumbnailImage is not null) GUI.DrawTexture(new Rect(10, 10, 100, 100), s.ThumbnailImage);
@@ -48,22 +48,22 @@ public class MainUIRenderer : Frame
         }
         else
         {
-            // Without the portrait and bars the rest moves up and left, into a panel of its own.
-            x = 10;
-            GUI.Box(new Rect(0, 0, 270, 120), "");
+            // Without the portrait and bars the rest closes up, in a panel of its own.
+            (x, expY, buttonsY) = (10, 36, 58);
+            GUI.Box(new Rect(0, 0, 270, 98), "");
         }
-        Bar(new Rect(x, 64, BarWidth, 13), exp_bar, s.EXP, s.EXPmax);
+        Bar(new Rect(x, expY, BarWidth, 13), exp_bar, s.EXP, s.EXPmax);
 
         WindowStyle.Label(Color.white, 15, TextAnchor.UpperLeft);
         GUI.Label(new Rect(x, 10, 300, 20), s.Name + "  Level." + s.LEVEL);
         WindowStyle.Label(Color.white, 12, TextAnchor.UpperLeft);
-        GUI.Label(new Rect(x + 10, 62, 300, 20), "Exp " + s.EXP + " / " + s.EXPmax);
+        GUI.Label(new Rect(x + 10, expY - 2, 300, 20), "Exp " + s.EXP + " / " + s.EXPmax);
 
         var ui = PlayerUI;
-        if (GUI.Button(new Rect(x, 80, 60, 30), "Status") && ui != null) ui.statueRenderer.Show = !ui.statueRenderer.Show;
-        if (GUI.Button(new Rect(x + 65, 80, 60, 30), "Skill") && ui != null) ui.skillRenderer.Show = !ui.skillRenderer.Show;
-        if (GUI.Button(new Rect(x + 130, 80, 60, 30), "Item") && ui != null) ui.itemRenderer.Show = !ui.itemRenderer.Show;
-        if (GUI.Button(new Rect(x + 195, 80, 60, 30), "Quests") && ui != null) ui.questRenderer.Show = !ui.questRenderer.Show;
+        if (GUI.Button(new Rect(x, buttonsY, 60, 30), "Status") && ui != null) ui.statueRenderer.Show = !ui.statueRenderer.Show;
+        if (GUI.Button(new Rect(x + 65, buttonsY, 60, 30), "Skill") && ui != null) ui.skillRenderer.Show = !ui.skillRenderer.Show;
+        if (GUI.Button(new Rect(x + 130, buttonsY, 60, 30), "Item") && ui != null) ui.itemRenderer.Show = !ui.itemRenderer.Show;
+        if (GUI.Button(new Rect(x + 195, buttonsY, 60, 30), "Quests") && ui != null) ui.questRenderer.Show = !ui.questRenderer.Show;
         GUI.EndGroup();
     }
 
