@@ -94,3 +94,25 @@ public class QuestTests
         Assert.Equal(new Color(1, 0.92156863f, 0.015686275f, 1), lines.Single(t => t.text == "Collect Potion (0/5)").color);
     }
 }
+
+public class QuestManagerTests
+{
+    [Fact]
+    public void The_self_contained_list_shows_a_quests_text_under_Info_drops_it_with_Abaddon_and_hears_no_game_events()
+    {
+        using var a = new Adventurer();
+        var board = new GameObject("Board").AddComponent<QuestManager>();
+        var kill = new GameObject("Kill").AddComponent<TestQuest1>();
+        kill.Info();
+        board.Quests.Add(kill);
+        a.world.Run(2);
+        Assert.Same(a.Quests, Object.FindFirstObjectByType<IQuestEventReader>());
+
+        a.Click("Info");
+        Assert.Contains("Kill 10 zombies and get $100 and 300 EXP", a.Shown().Select(t => t.Replace('\n', ' ')));
+        a.Click("Abaddon");
+        Assert.Empty(board.Quests);
+        Assert.False(board.showQuest);
+        Assert.Null(a.Find("Info"));
+    }
+}
