@@ -1,14 +1,17 @@
 namespace Gravewarden.Game;
 
 /// <summary>Kill ten of the dead, whoever strikes them down, for money and experience.</summary>
-public class TestQuest1 : QuestBase
+public class TestQuest1 : CountingQuest
 {
-    const int Goal = 10;
     const int MoneyReward = 100;
     const int ExpReward = 300;
 
     /// <summary>Enemy deaths counted since the quest was accepted.</summary>
     public int killzombienum;
+
+    protected override int Goal => 10;
+
+    protected override int Counted { get => killzombienum; set => killzombienum = value; }
 
     public override void Info()
     {
@@ -17,21 +20,7 @@ public class TestQuest1 : QuestBase
         FinishText = "Well Done!! get your $100 and 300 EXP";
     }
 
-    public override void Initialize(GameObject? player)
-    {
-        Info();
-        base.Initialize(player);
-        killzombienum = 0;
-        IsSuccess = false;
-    }
-
     public override void Checking() => IsSuccess = killzombienum >= Goal;
-
-    public override void UpdateQuest()
-    {
-        Checking();
-        QuestDisplay = QuestProgress.Line(QuestName, IsSuccess, killzombienum, Goal);
-    }
 
     public override void ActioneMessage(string message)
     {
@@ -40,10 +29,8 @@ public class TestQuest1 : QuestBase
 
     public override void Rewarded()
     {
-        if (Player == null) return;
-        var inventory = Player!.GetComponent<CharacterInventory>();
-        if (inventory != null) inventory!.Money += MoneyReward;
-        var status = Player.GetComponent<CharacterStatus>();
+        PayMoney(MoneyReward);
+        var status = Player == null ? null : Player!.GetComponent<CharacterStatus>();
         if (status != null) status!.ApplayEXP(ExpReward);
     }
 }

@@ -1,27 +1,22 @@
 namespace Gravewarden.Game;
 
 /// <summary>Hold five healing potions at once, for money; the potions stay in the bag.</summary>
-public class TestQuest2 : QuestBase
+public class TestQuest2 : CountingQuest
 {
-    const int Goal = 5;
     const int MoneyReward = 300;
 
     /// <summary>Healing potions held, as last counted.</summary>
     public int itemNum;
+
+    protected override int Goal => 5;
+
+    protected override int Counted { get => itemNum; set => itemNum = value; }
 
     public override void Info()
     {
         QuestName = "Collect Potion";
         Description = "Collected 5 potion and get $300";
         FinishText = "Well Done!! get your reward $300";
-    }
-
-    public override void Initialize(GameObject? player)
-    {
-        Info();
-        base.Initialize(player);
-        itemNum = 0;
-        IsSuccess = false;
     }
 
     public override void Checking()
@@ -32,16 +27,5 @@ public class TestQuest2 : QuestBase
         IsSuccess = itemNum >= Goal;
     }
 
-    public override void UpdateQuest()
-    {
-        Checking();
-        QuestDisplay = QuestProgress.Line(QuestName, IsSuccess, itemNum, Goal);
-    }
-
-    public override void Rewarded()
-    {
-        if (Player == null) return;
-        var inventory = Player!.GetComponent<CharacterInventory>();
-        if (inventory != null) inventory!.Money += MoneyReward;
-    }
+    public override void Rewarded() => PayMoney(MoneyReward);
 }

@@ -74,13 +74,16 @@ public class ShotcutRenderer : Frame
         var entry = ItemBoxes.Entry(itemManage, slot);
         if (entry is null) return;
         float w = Screen.width, h = Screen.height;
-        if (IconButton.Draw(new Rect(w - 80, h - 80, 50, 50), entry.Icon, entry.Name)) inventory.UseItem(slot);
+        if (IconButton.Draw(new Rect(w - 80, h - 80, 50, 50), entry.Icon, entry.Name) && Running) inventory.UseItem(slot);
         WindowStyle.Label(Color.white, 13, TextAnchor.UpperLeft);
         GUI.Label(new Rect(w - 76, h - 76, 30, 30), slot.Num.ToString());
     }
 
     // Digits typed into a text field are not shortcuts.
     static bool KeyWentDown(KeyCode key) => GUIUtility.keyboardControl == 0 && Input.GetKeyDown(key);
+
+    // Nothing is drunk or cast while the game is paused.
+    static bool Running => Time.timeScale > 0f;
 
     /// <summary>An item slot: follows the bag position, and is dropped when the bag no longer reaches it.</summary>
     public void DrawItem(int index, Vector2 position, CharacterInventory? characterInventory)
@@ -99,7 +102,7 @@ public class ShotcutRenderer : Frame
             return;
         }
         bool pressed = IconButton.Draw(new Rect(position.X, position.Y, 50, 50), e.Icon, e.Name);
-        if ((pressed || KeyWentDown(slot.Key)) && Time.time > slot.timepress + slot.cooldown)
+        if ((pressed || KeyWentDown(slot.Key)) && Running && Time.time > slot.timepress + slot.cooldown)
         {
             if (e.ItemType == ItemType.Edible) characterInventory.UseItem(bag);
             else if (characterInventory.CheckEquiped(bag)) characterInventory.UnEquipItem(bag);
@@ -124,7 +127,7 @@ public class ShotcutRenderer : Frame
         int c = characterSkill.SkillIndex[slot.Index], l = characterSkill.SkillLevel[slot.Index];
         var entry = catalogue!.Skill(c);
         bool pressed = IconButton.Draw(new Rect(position.X, position.Y, 50, 50), entry?.SkillIcon, entry?.SkillName ?? "?");
-        if ((pressed || KeyWentDown(slot.Key)) && Time.time > slot.timepress + slot.cooldown)
+        if ((pressed || KeyWentDown(slot.Key)) && Running && Time.time > slot.timepress + slot.cooldown)
         {
             // The skill's position in the character's list, which is what the deployer picks by.
             characterSkill.indexSkill = slot.Index;

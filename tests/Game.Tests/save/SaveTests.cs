@@ -111,4 +111,20 @@ public class SaveTests
         Assert.True(b.Save.Load());
         Assert.Equal(7, b.Status.LEVEL);
     }
+
+    [Fact]
+    public void A_character_picked_to_continue_is_loaded_once_into_the_next_local_hero()
+    {
+        using var a = new Adventurer();
+        a.Status.LEVEL = 6;
+        a.Save.NewCharacter("Kara");
+        Assert.Equal(0, PlayerSave.LoadIndexModel("Kara"));
+        SaveRecords.ContinueWith(SaveRecords.Latest()!);
+
+        var other = new Adventurer(a.world); // not the local player: left alone
+        Assert.Equal(1, other.Status.LEVEL);
+        var hero = new Adventurer(a.world, localPlayer: true);
+        Assert.Equal(("Kara", 6), (hero.Status.Name, hero.Status.LEVEL));
+        Assert.False(PlayerPrefs.HasKey(SaveRecords.ContinueKey));
+    }
 }

@@ -20,7 +20,7 @@ sealed class Adventurer : IDisposable
     public PlayerCharacterUI Ui => hero.GetComponent<PlayerCharacterUI>()!;
     public PlayerSave Save => hero.GetComponent<PlayerSave>()!;
 
-    public Adventurer(World? world = null)
+    public Adventurer(World? world = null, bool localPlayer = false)
     {
         this.world = world ?? TestWorld.Create();
         this.world.Input.backend = input;
@@ -38,6 +38,7 @@ sealed class Adventurer : IDisposable
         hero.AddComponent<PlayerQuestManager>().TextFloating = note;
         hero.AddComponent<PlayerCharacterUI>().characterInventory = inventory;
         hero.AddComponent<PlayerSave>();
+        if (localPlayer) hero.AddComponent<PlayerManager>();
         hero.SetActive(true);
         this.world.Run(2);
     }
