@@ -47,6 +47,19 @@ public class PlayerCharacterUI : ItemUI, IPlayerCharacterUI
         skillRenderer.Inz(new Vector2(290, 20), this);
     }
 
+    protected override void OnEnable() => World.Scenes.sceneLoaded += OnSceneLoaded;
+
+    protected override void OnDisable() => World.Scenes.sceneLoaded -= OnSceneLoaded;
+
+    // The hero outlives a level (doors lead on): the windows take the next level's catalogues.
+    void OnSceneLoaded(string sceneName)
+    {
+        itemManage = Object.FindFirstObjectByType<ItemManager>();
+        var skills = Object.FindFirstObjectByType<SkillManager>();
+        itemRenderer.itemManage = shotcutRenderer.itemManage = itemManage;
+        skillRenderer.skillManage = shotcutRenderer.skillManage = skills;
+    }
+
     protected override void Start()
     {
         SettingItemUI();
