@@ -9,7 +9,7 @@ internal sealed class DesktopOptions
         "usage: Gravewarden.Desktop [--scene NAME | --level N] [--warrior N] [--bot] [--headless] [--frames N] [--seconds S]\n" +
         "                           [--uncapped] [--seed N] [--screenshot PATH] [--summary PATH|-] [--data-dir DIR] [--help]";
 
-    public const string DefaultScene = "Level1";
+    public const string DefaultScene = "MainMenu";
 
     public string Scene { get; private set; } = DefaultScene;
     /// <summary>The warrior number a level starts with (0 is the first).</summary>
@@ -62,8 +62,11 @@ internal sealed class DesktopOptions
         if (o.Screenshot is not null && !o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new OptionsException($"--screenshot writes a PNG: give a path ending in .png, not '{o.Screenshot}'");
         if (string.IsNullOrWhiteSpace(o.Scene)) throw new OptionsException("--scene needs a scene name");
-        if ((o.Bot || warriorGiven) && Play.Roster.LevelNumber(o.Scene) is null)
-            throw new OptionsException($"--warrior and --bot play a level: give --scene LevelN or --level N, not the scene '{o.Scene}'");
+        bool level = Play.Roster.LevelNumber(o.Scene) is not null;
+        if (warriorGiven && !level)
+            throw new OptionsException($"--warrior picks the warrior of a level: give --scene LevelN or --level N, not the scene '{o.Scene}'");
+        if (o.Bot && !level && o.Scene != DefaultScene)
+            throw new OptionsException($"--bot plays a level or the menu: give --scene LevelN, --level N or no scene, not the scene '{o.Scene}'");
         return o;
     }
 

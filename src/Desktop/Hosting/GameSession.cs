@@ -17,6 +17,7 @@ internal sealed class GameSession : IDisposable
     readonly DesktopOptions options;
     readonly Stopwatch wall = new();
     MatchWatch? match;
+    MenuRound? round;
 
     /// <summary>
     /// A windowed game keeps its preferences and log in the user's data directory unless
@@ -54,6 +55,8 @@ internal sealed class GameSession : IDisposable
         try
         {
             if (Roster.LevelNumber(options.Scene) is int level) match = new MatchWatch(LevelStart.Prepare(World, options, level));
+            // The menu's own game manager takes the choice into the level.
+            else if (options.Scene == DesktopOptions.DefaultScene) round = new MenuRound(World, options.Bot);
             World.Scenes.LoadNow(options.Scene);
         }
         catch (ContentException e) { throw new OptionsException($"the scene '{options.Scene}' cannot be built: {e.Message}"); }
@@ -70,15 +73,19 @@ internal sealed class GameSession : IDisposable
     }
 
     /// <summary>Lets the match summary see the frame that just ran; the window runner ticks the world itself.</summary>
-    public void Observe() => match?.Observe(World);
+    public void Observe()
+    {
+        match?.Observe(World);
+        round?.Observe(World);
+    }
 
     /// <summary>True once the frames or seconds asked for have run, or the game asked to quit.</summary>
-    public bool LimitReached => World.App.quitRequested ||
+    public bool LimitReached => World.App.quitRequested || round is { Done: true } ||
         (options.Frames is int n && Frames >= n) ||
         (options.Seconds is double s && World.Time.unscaledTime >= s - 1e-6);
 
     /// <summary>True when the next frame is the last one of the run.</summary>
-    public bool NextIsLast(float dt) => World.App.quitRequested ||
+    public bool NextIsLast(float dt) => World.App.quitRequested || round is { Done: true } ||
         (options.Frames is int n && Frames + 1 >= n) ||
         (options.Seconds is double s && World.Time.unscaledTime + dt >= s - 1e-6);
 
@@ -104,6 +111,7 @@ internal sealed class GameSession : IDisposable
             events.Add(new JsonObject { ["level"] = e.Level.ToString().ToLowerInvariant(), ["text"] = e.Text });
         s.Set("events", events);
         if (match is not null) s.Set("match", match.Report(World));
+        round?.Report(s, World);
         extra?.Invoke(s);
         return s;
     }

@@ -298,6 +298,8 @@ public class Mainmenu : Behaviour, ILobbyEvents
         {
             var shown = warriors[index];
             shown.SetActive(true);
+            var breathing = shown.GetComponent<Animation>();
+            if (breathing != null && !breathing.IsPlaying("Idle")) breathing!.Play("Idle");
             PlayOnTop(shown, "DropIn");
             var selector = shown.GetComponent<CharacterSelector>();
             ShowText(warriorName, selector?.Text ?? "");

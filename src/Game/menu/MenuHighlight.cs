@@ -12,6 +12,8 @@ public class MenuHighlight : Behaviour
 {
     /// <summary>One object per menu state, in state order: the state's buttons are its descendants.</summary>
     public List<GameObject> pages = new();
+    /// <summary>Buttons reachable in every state but the info panel (the name plate), or null.</summary>
+    public GameObject? always;
     /// <summary>The frame drawn around the chosen button.</summary>
     public GameObject? frame;
     /// <summary>How much larger than the button the frame is, in the button's own size.</summary>
@@ -81,6 +83,12 @@ public class MenuHighlight : Behaviour
         var info = menu!.InfoPanel;
         GameObject? page = info != null && info!.gameObject.activeInHierarchy ? info.gameObject
             : menu.GameState >= 0 && menu.GameState < pages.Count ? pages[menu.GameState] : null;
+        Collect(page);
+        if (page != null && (info == null || page != info!.gameObject)) Collect(always);
+    }
+
+    void Collect(GameObject? page)
+    {
         if (page == null) return;
         foreach (var b in page!.GetComponentsInChildren<ClickAnimation>()) if (b.gameObject.activeInHierarchy) buttons.Add(b);
         foreach (var b in page.GetComponentsInChildren<ClickSlide>()) if (b.gameObject.activeInHierarchy) buttons.Add(b);
