@@ -241,9 +241,11 @@ public class Mainmenu : Behaviour, ILobbyEvents
         starting = true;
         manager!.level = level;
         manager.characterNo = selectedCharacterNo;
+        // Every padlock stops swinging: each pin's own, now beside it under the map (they share one name there).
         foreach (var pin in pins)
         {
-            var swing = pin == null ? null : pin.parent?.Find("Lock")?.GetComponent<Swing>();
+            var padlock = pin == null ? null : pin.GetComponent<ClickSlide>()?.lockObject;
+            var swing = padlock == null ? null : padlock!.GetComponent<Swing>();
             if (swing != null) swing!.enabled = false;
         }
         StartThisCharacter("Level" + level.ToString(CultureInfo.InvariantCulture));
