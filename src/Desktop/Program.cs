@@ -44,7 +44,7 @@ internal static class Program
                 using var session = new GameSession(options, input, audio);
                 foreach (var line in audio.DeviceProbe.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
                     session.World.Log.Write(Engine.LogLevel.Info, "audio: " + line);
-                summary = WindowRunner.Run(session, input, options.Window, options.Uncapped, options.Screenshot, () => stop);
+                summary = WindowRunner.Run(session, input.Idle, options.Window, options.Uncapped, options.Screenshot, () => stop);
             }
             if (options.Summary is string target) summary.Write(target, stdout);
             return 0;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Gravewarden.Desktop.Gui;
 using Gravewarden.Desktop.Rendering;
-using Gravewarden.Desktop.Input;
 using Raylib_cs;
 
 namespace Gravewarden.Desktop.Hosting;
@@ -12,7 +11,8 @@ internal static class WindowRunner
     public const int Width = 1280, Height = 720;
     public const int DefaultFrameRate = 60;
 
-    public static RunSummary Run(GameSession session, RaylibInput input, (int width, int height) size, bool uncapped, string? screenshot, Func<bool> stopRequested)
+    /// <param name="idle">Runs while the frame waits for its time: the window's input keeps reading events there.</param>
+    public static RunSummary Run(GameSession session, Action<TimeSpan> idle, (int width, int height) size, bool uncapped, string? screenshot, Func<bool> stopRequested)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -30,7 +30,7 @@ internal static class WindowRunner
             world.Gui.textMeasurer = new FontTextMeasurer(fonts);
             session.Start();
             // The frame's idle time keeps reading the window's events, so short taps are not lost.
-            var pacer = new FramePacer(Stopwatch.GetTimestamp, input.Idle);
+            var pacer = new FramePacer(Stopwatch.GetTimestamp, idle);
 
             long last = Stopwatch.GetTimestamp();
             float dt = 1f / DefaultFrameRate;
