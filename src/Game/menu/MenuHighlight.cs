@@ -16,8 +16,8 @@ public class MenuHighlight : Behaviour
     public GameObject? always;
     /// <summary>The frame drawn around the chosen button.</summary>
     public GameObject? frame;
-    /// <summary>How much larger than the button the frame is, in the button's own size.</summary>
-    public float margin = 0.12f;
+    /// <summary>How far the frame reaches past the button on every side, in the button's heights.</summary>
+    public float margin = 0.18f;
     /// <summary>How far behind the button the frame sits, towards the set.</summary>
     public float depth = 0.01f;
 
@@ -147,8 +147,8 @@ public class MenuHighlight : Behaviour
         var button = chosen is ClickAnimation press ? press.actualScale / SafeScale(t.localScale) * lossy : lossy;
         frame.transform.position = t.position + t.forward * depth;
         frame.transform.rotation = t.rotation;
-        frame.transform.localScale = new Vector3(
-            MathF.Abs(button.X * size.X) * (1 + margin), MathF.Abs(button.Y * size.Y) * (1 + margin), 1f);
+        float w = MathF.Abs(button.X * size.X), h = MathF.Abs(button.Y * size.Y);
+        frame.transform.localScale = new Vector3(w + 2 * margin * h, h * (1 + 2 * margin), 1f);
     }
 
     static Vector3 SafeScale(Vector3 s) => new(s.X == 0 ? 1 : s.X, s.Y == 0 ? 1 : s.Y, s.Z == 0 ? 1 : s.Z);
