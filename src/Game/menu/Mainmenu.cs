@@ -61,9 +61,6 @@ public class Mainmenu : Behaviour, ILobbyEvents
     /// <summary>The info panel: the child "Info" of the first enabled camera, or null.</summary>
     public Transform? InfoPanel => info;
 
-    /// <summary>The arena lobby's logic, or null when the scene has no network client.</summary>
-    internal ArenaMatchmaking? Lobby => lobby;
-
     protected override void Start()
     {
         ads = FindFirstObjectByType<IRewardedAds>();
