@@ -11,8 +11,8 @@ namespace Gravewarden.Desktop.Play;
 internal static class LevelStart
 {
     const string ManagerTemplate = "Game/GameManager";
-    /// <summary>The third-person camera and HUD with the bot at the controls.</summary>
-    const string BotCamera = "Hud/GameCameraBot";
+    /// <summary>The third-person and top-down cameras and HUDs with the bot at the controls.</summary>
+    const string BotCamera = "Hud/GameCameraBot", BotCameraTopDown = "Hud/GameCameraTopDownBot";
 
     public static GameManager Prepare(World world, DesktopOptions options, int level)
     {
@@ -26,7 +26,11 @@ internal static class LevelStart
         manager.characterNo = options.Warrior;
         manager.level = level;
         manager.levelName = Roster.LevelTitle(level);
-        if (options.Bot) manager.GameCamera = Template(world, BotCamera);
+        if (options.Bot)
+        {
+            manager.GameCamera = Template(world, BotCamera);
+            manager.GameCameraTopDown = Template(world, BotCameraTopDown);
+        }
         return manager;
     }
 
