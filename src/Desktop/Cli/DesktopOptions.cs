@@ -88,9 +88,9 @@ internal sealed class DesktopOptions
         if (!o.Arena && (o.Relay is not null || o.Bots > 0 || o.Players is not null))
             throw new OptionsException("--relay, --bots and --players are for the arena: add --arena");
         bool level = Play.Roster.LevelNumber(o.Scene) is not null;
-        if (warriorGiven && !o.Arena && !level)
+        if (warriorGiven && !level && !o.Arena)
             throw new OptionsException($"--warrior picks the warrior of a level: give --scene LevelN or --level N, not the scene '{o.Scene}'");
-        if (o.Bot && !o.Arena && !level && o.Scene != DefaultScene)
+        if (o.Bot && !level && !o.Arena && o.Scene != DefaultScene)
             throw new OptionsException($"--bot plays a level or the menu: give --scene LevelN, --level N or no scene, not the scene '{o.Scene}'");
         return o;
     }

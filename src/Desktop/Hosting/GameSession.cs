@@ -18,9 +18,9 @@ internal sealed class GameSession : IDisposable
     readonly DesktopOptions options;
     readonly Stopwatch wall = new();
     MatchWatch? match;
-    MenuRound? round;
     ArenaWatch? arena;
     BotCrowd? bots;
+    MenuRound? round;
 
     /// <summary>
     /// A windowed game keeps its preferences and log in the user's data directory unless
@@ -105,11 +105,11 @@ internal sealed class GameSession : IDisposable
     public void Observe()
     {
         match?.Observe(World);
-        round?.Observe(World);
         arena?.Observe();
+        round?.Observe(World);
     }
 
-    /// <summary>True once the frames or seconds asked for have run, or the game asked to quit, or a headless arena match is over and its results are in, or the menu bot's round is done.</summary>
+    /// <summary>True once the frames or seconds asked for have run, or the game asked to quit, or a headless arena match or the menu bot's round is over.</summary>
     public bool LimitReached => World.App.quitRequested || (options.Headless && arena is { Finished: true }) || round is { Done: true } ||
         (options.Frames is int n && Frames >= n) ||
         (options.Seconds is double s && World.Time.unscaledTime >= s - 1e-6);
@@ -141,8 +141,8 @@ internal sealed class GameSession : IDisposable
             events.Add(new JsonObject { ["level"] = e.Level.ToString().ToLowerInvariant(), ["text"] = e.Text });
         s.Set("events", events);
         if (match is not null) s.Set("match", match.Report(World));
-        round?.Report(s, World);
         if (arena is not null) s.Set("arena", arena.Report());
+        round?.Report(s, World);
         extra?.Invoke(s);
         return s;
     }
