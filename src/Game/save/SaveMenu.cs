@@ -113,7 +113,10 @@ public class SaveMenu : Behaviour
 
     void DrawLoad(Rect panel, PlayerSave save)
     {
-        var names = SaveRecords.Names().Where(n => SaveRecords.SaveDate(n).Length > 0).ToList();
+        // Only this warrior's characters: a record carries its model, and the hero cannot change it.
+        var status = save.character == null ? null : save.character!.GetComponent<CharacterStatus>();
+        int model = status == null ? 0 : status!.ModelIndex;
+        var names = SaveRecords.Names().Where(n => SaveRecords.SaveDate(n).Length > 0 && PlayerSave.LoadIndexModel(n) == model).ToList();
         GUI.BeginGroup(panel);
         GUI.Box(new Rect(0, 0, panel.width, panel.height), names.Count == 0 ? "No saved characters yet" : "Load a character");
         scrollPosition = GUI.BeginScrollView(new Rect(0, 28, panel.width, 160), scrollPosition, new Rect(0, 0, panel.width - 20, names.Count * 36));
