@@ -47,7 +47,8 @@ public class SaveMenu : Behaviour
         float x = Screen.width / 2f - Width / 2, y = RowTop();
         if (GUI.Button(new Rect(x, y, Width / 2 - 4, 34), "Save")) Open(Saving, save!);
         if (GUI.Button(new Rect(x + Width / 2 + 4, y, Width / 2 - 4, 34), "Load")) Open(Loading, save!);
-        var panel = new Rect(x, MathF.Min(y + 42, Screen.height - 238), Width, 230);
+        float height = state == Saving ? 104 : 230;
+        var panel = new Rect(x, MathF.Min(y + 42, Screen.height - height - 8), Width, height);
         if (state == Saving) DrawSave(panel, save!);
         else if (state == Loading) DrawLoad(panel, save!);
     }
