@@ -23,6 +23,7 @@ public class RolePlayingTests : IDisposable
             var bag = hero.GetComponent<CharacterInventory>()!;
             var quests = hero.GetComponent<PlayerQuestManager>()!;
             var trader = Object.FindFirstObjectByType<NPC>()!;
+            Assert.False(hero.GetComponent<PlayerCharacterUI>()!.mainUIRenderer.DrawVitals, "the level's HUD shows the portrait and the bars, once");
             hero.transform.position = trader.transform.position + trader.transform.forward * 2f;
             world.Run(2, Frame);
 
