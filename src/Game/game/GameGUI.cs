@@ -116,6 +116,9 @@ public class GameGUI : Behaviour
             ["s"] = inventory.Money,
         });
 
+    /// <summary>The pause menu is open.</summary>
+    public bool MenuShown => IsShown("Menu");
+
     bool IsShown(string path) => transform.Find(path) is { } t && t && t.gameObject.activeSelf;
 
     void SetActive(string path, bool active)
