@@ -83,7 +83,7 @@ public class NPC : Behaviour
     public void DrawDialog()
     {
         // A paused game shows its menu, not the trader.
-        if (Time.timeScale == 0f) return;
+        if (Time.timeScale == 0f || PlayerCharacterUI.MatchOver) return;
         if (skin is not null) GUI.skin = skin;
         // A trader's open window comes over the hero's own; its menu stays behind them, and its
         // name over its head marks a place in the world: under the HUD's panels.

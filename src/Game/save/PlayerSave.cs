@@ -28,6 +28,7 @@ public class PlayerSave : Behaviour
         string previous = status!.Name;
         status.Name = name;
         if (!Load()) status.Name = previous;
+        else GameManager.me?.FillName(gameObject, name);
     }
 
     CharacterStatus? Status => character == null ? null : character!.GetComponent<CharacterStatus>();

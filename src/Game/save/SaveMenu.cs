@@ -47,7 +47,8 @@ public class SaveMenu : Behaviour
         float x = Screen.width / 2f - Width / 2, y = RowTop();
         if (GUI.Button(new Rect(x, y, Width / 2 - 4, 34), "Save")) Open(Saving, save!);
         if (GUI.Button(new Rect(x + Width / 2 + 4, y, Width / 2 - 4, 34), "Load")) Open(Loading, save!);
-        var panel = new Rect(x, MathF.Min(y + 42, Screen.height - 238), Width, 230);
+        float height = state == Saving ? 104 : 230;
+        var panel = new Rect(x, MathF.Min(y + 42, Screen.height - height - 8), Width, height);
         if (state == Saving) DrawSave(panel, save!);
         else if (state == Loading) DrawLoad(panel, save!);
     }
@@ -113,7 +114,10 @@ public class SaveMenu : Behaviour
 
     void DrawLoad(Rect panel, PlayerSave save)
     {
-        var names = SaveRecords.Names().Where(n => SaveRecords.SaveDate(n).Length > 0).ToList();
+        // Only this warrior's characters: a record carries its model, and the hero cannot change it.
+        var status = save.character == null ? null : save.character!.GetComponent<CharacterStatus>();
+        int model = status == null ? 0 : status!.ModelIndex;
+        var names = SaveRecords.Names().Where(n => SaveRecords.SaveDate(n).Length > 0 && PlayerSave.LoadIndexModel(n) == model).ToList();
         GUI.BeginGroup(panel);
         GUI.Box(new Rect(0, 0, panel.width, panel.height), names.Count == 0 ? "No saved characters yet" : "Load a character");
         scrollPosition = GUI.BeginScrollView(new Rect(0, 28, panel.width, 160), scrollPosition, new Rect(0, 0, panel.width - 20, names.Count * 36));

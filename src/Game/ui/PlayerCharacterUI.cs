@@ -33,6 +33,9 @@ public class PlayerCharacterUI : ItemUI, IPlayerCharacterUI
 
     bool IPlayerCharacterUI.Active { get => Active; set => Active = value; }
 
+    /// <summary>The match has ended: the end screen and the scores are not covered.</summary>
+    public static bool MatchOver => GameManager.me is { Mode: GameManager.ModeEnded };
+
     static Vector2 MainHudPlace => new(20, Screen.height - 150);
 
     protected override void Awake()
@@ -117,7 +120,7 @@ public class PlayerCharacterUI : ItemUI, IPlayerCharacterUI
 
     public void DrawWindows()
     {
-        if (!Active || character == null) return;
+        if (!Active || character == null || MatchOver) return;
         if (skin is not null) GUI.skin = skin;
         GUI.depth = Depth;
         if (status == null) return;

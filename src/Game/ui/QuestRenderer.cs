@@ -51,10 +51,18 @@ public class QuestRenderer : Frame
         GUI.EndScrollView();
     }
 
+    // Other players' copies in the arena carry quest lists too: the local hero's is the one by the player manager.
+    static PlayerQuestManager? LocalQuests()
+    {
+        var local = Object.FindFirstObjectByType<PlayerManager>();
+        var own = local == null ? null : local!.GetComponent<PlayerQuestManager>();
+        return own ?? Object.FindFirstObjectByType<PlayerQuestManager>();
+    }
+
     public void DrawQuest()
     {
-        // The player's quest list is looked up once and kept: it lives as long as the hero.
-        if (playerQuests == null) playerQuests = Object.FindFirstObjectByType<PlayerQuestManager>();
+        // The local player's quest list, looked up once and kept: it lives as long as the hero.
+        if (playerQuests == null) playerQuests = PlayerUI != null && PlayerUI.playerQuestManage != null ? PlayerUI.playerQuestManage : LocalQuests();
         var manager = playerQuests;
         var quest = currentQuestShowing;
         if (manager == null || quest == null) return;

@@ -23,6 +23,7 @@ public class RolePlayingTests : IDisposable
             var bag = hero.GetComponent<CharacterInventory>()!;
             var quests = hero.GetComponent<PlayerQuestManager>()!;
             var trader = Object.FindFirstObjectByType<NPC>()!;
+            Assert.False(hero.GetComponent<PlayerCharacterUI>()!.mainUIRenderer.DrawVitals, "the level's HUD shows the portrait and the bars, once");
             hero.transform.position = trader.transform.position + trader.transform.forward * 2f;
             world.Run(2, Frame);
 
@@ -102,6 +103,34 @@ public class RolePlayingTests : IDisposable
             Assert.NotNull(Text(world, "Loaded " + name));
             Assert.Equal(saved, Character(hero));
         }
+    }
+
+    [Fact]
+    public void Continue_on_the_menu_shows_only_with_a_save_and_starts_the_first_level_as_the_character_saved_last()
+    {
+        var input = new ScriptedInput();
+        using var world = ShippedContent.World(input: input);
+        world.Scenes.LoadNow("MainMenu");
+        world.Run(30, Frame);
+        Assert.False(Object.FindObjectsByType<Transform>().Any(t => t.name == "Continue" && t.gameObject.activeInHierarchy), "no save, no Continue");
+
+        var values = new (string key, int value)[] { ("STR", 6), ("AGI", 4), ("INT", 4), ("LEVEL", 3), ("EXP", 20), ("EXPmax", 102), ("HP", 110), ("SP", 24), ("MODELINDEX", 0), ("MONEY", 480), ("STATUSPOINT", 3), ("SKILLPOINT", 1) };
+        foreach (var (key, value) in values) PlayerPrefs.SetInt(key + "_Aldo", value);
+        foreach (var (key, value) in new[] { ("SAVEDATE", "2027-01-04 21:15:00"), ("ItemsIndex", "0,5,4,"), ("ItemsNum", "1,1,4,"), ("ItemsEqIndex", "0,5,"), ("SkillLevel", "2,1,1,1,") })
+            PlayerPrefs.SetString(key + "_Aldo", value);
+        PlayerPrefs.SetString(SaveRecords.NameListKey, "Aldo|");
+        world.Scenes.LoadNow("MainMenu");
+        world.Run(30, Frame);
+
+        var button = Object.FindObjectsByType<ContinueButton>().Single().transform;
+        var at = Camera.allCameras[^1].WorldToScreenPoint(button.position);
+        input.MoveMouse(new Vector2(at.X, at.Y)).ClickMouse();
+        world.Run(90, Frame);
+        Assert.Equal("Level1", world.Scenes.ActiveSceneName);
+        world.Run(2, Frame);
+        var hero = GameManager.hero!;
+        Assert.StartsWith("Aldo L3 20/102 6/4/4 pts 3 sp 1 skills 2,1,1,1 $480 bag 0x1,5x1,4x4", Character(hero));
+        Assert.False(PlayerPrefs.HasKey(SaveRecords.ContinueKey));
     }
 
     static string Character(GameObject hero)
