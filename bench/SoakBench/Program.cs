@@ -63,7 +63,7 @@ try
         using var audio = new RaylibAudio(msg => Console.Error.WriteLine(msg));
         using var session = new GameSession(options, input, audio);
         world = session.World;
-        WindowRunner.Run(session, uncapped: false, screenshot: null, Stop);
+        WindowRunner.Run(session, idle: wait => Thread.Sleep(wait), options.Window, uncapped: false, screenshot: null, Stop);
         Events(session.World);
     }
     else

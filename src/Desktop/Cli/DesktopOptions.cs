@@ -7,7 +7,7 @@ internal sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Gravewarden.Desktop [--scene NAME | --level N] [--warrior N] [--bot] [--headless] [--frames N] [--seconds S]\n" +
-        "                           [--uncapped] [--seed N] [--screenshot PATH] [--summary PATH|-] [--data-dir DIR] [--help]";
+        "                           [--uncapped] [--seed N] [--screenshot PATH] [--summary PATH|-] [--data-dir DIR] [--window WxH] [--verbose] [--help]";
 
     public const string DefaultScene = "Level1";
 
@@ -26,6 +26,10 @@ internal sealed class DesktopOptions
     public string? Summary { get; private set; }
     public string? DataDir { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>The window's size at start (it can be resized later).</summary>
+    public (int width, int height) Window { get; private set; } = (1280, 720);
+    /// <summary>Every log line on the terminal, not only warnings and errors.</summary>
+    public bool Verbose { get; private set; }
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -54,6 +58,8 @@ internal sealed class DesktopOptions
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--summary": o.Summary = Value(); break;
                 case "--data-dir": o.DataDir = Value(); break;
+                case "--verbose": o.Verbose = true; break;
+                case "--window": o.Window = WindowSize(arg, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new OptionsException($"unknown option '{arg}'");
             }
@@ -66,6 +72,15 @@ internal sealed class DesktopOptions
         if ((o.Bot || warriorGiven) && Play.Roster.LevelNumber(o.Scene) is null)
             throw new OptionsException($"--warrior and --bot play a level: give --scene LevelN or --level N, not the scene '{o.Scene}'");
         return o;
+    }
+
+    static (int, int) WindowSize(string option, string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && w >= 320 && h >= 240 && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new OptionsException($"{option} takes a size such as 1280x720 (at least 320x240), not '{v}'");
     }
 
     static int WarriorNumber(string option, string v)

@@ -29,7 +29,11 @@ internal sealed class GameSession : IDisposable
         var dataDir = options.DataDir ?? (options.Headless ? null : UserDataDirectory.Default());
         try
         {
-            World = new World(new WorldOptions { Seed = options.Seed, DataDirectory = dataDir, InputBackend = input, AudioBackend = audio });
+            World = new World(new WorldOptions
+            {
+                Seed = options.Seed, DataDirectory = dataDir, InputBackend = input, AudioBackend = audio,
+                ConsoleLogLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -239,37 +239,49 @@ public class GameManager : Behaviour, IGameManager, IArenaEvents
     /// <summary>Leaves the level for the menu scene; the menu brings a fresh game manager.</summary>
     public void BackToMenu()
     {
-        if (!Leave()) return;
-        SceneManager.LoadSceneAsync(landingPage);
+        if (Mode == ModeLeaving || !StartLoading(landingPage)) return;
+        Leave();
         Destroy(gameObject);
     }
 
     /// <summary>Plays the level again with the same warrior, level and mode.</summary>
     public void Restart()
     {
-        if (!Leave()) return;
+        if (Mode == ModeLeaving || !StartLoading(SceneManager.ActiveSceneName)) return;
+        Leave();
         Debug.Log("Destroyed");
-        SceneManager.LoadSceneAsync(SceneManager.ActiveSceneName);
     }
 
-    bool Leave()
+    // The load is asked for first: a scene that cannot load leaves the match as it was, hero and all.
+    static bool StartLoading(string scene)
     {
-        if (Mode == ModeLeaving) return false;
+        try
+        {
+            SceneManager.LoadSceneAsync(scene);
+            return true;
+        }
+        catch (ArgumentException e)
+        {
+            Debug.LogWarning($"cannot leave the level: {e.Message}");
+            return false;
+        }
+    }
+
+    void Leave()
+    {
         Mode = ModeLeaving;
         IsPlaying = false;
         Time.timeScale = 1f;
         var playerManager = FindFirstObjectByType<PlayerManager>();
         if (playerManager != null) Destroy(playerManager!.gameObject);
         ShowInterstitial();
-        return true;
     }
 
     /// <summary>Back to the menu after the arena connection went away; once per manager.</summary>
     public void ReturnToMenu()
     {
-        if (!isMultiplayer || SceneManager.ActiveSceneName == landingPage || destroying) return;
+        if (!isMultiplayer || SceneManager.ActiveSceneName == landingPage || destroying || !StartLoading(landingPage)) return;
         destroying = true;
-        SceneManager.LoadSceneAsync(landingPage);
         Destroy(gameObject);
     }
 
