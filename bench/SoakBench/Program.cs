@@ -43,7 +43,7 @@ if (window && DisplayProbe.WhyNoWindow() is string why)
     Console.Error.WriteLine($"cannot open a window: {why}; run under xvfb-run -a");
     return 2;
 }
-var rows = new List<MatchRow>(capacity: 1 << 16);
+var rows = new List<MatchRow>(capacity: Math.Min(matches.Value, 4096));
 var clock = Stopwatch.StartNew();
 stdout.WriteLine($"{(window ? "window" : "headless uncapped")}, Level1 with the bot, {matchSeconds} s matches, seed {seed}, {Environment.ProcessorCount} cores");
 stdout.WriteLine($"{"match",5} {"end",-9} {"frames",6} {"game s",6} {"wall s",6} {"mean ms",7} {"p99 ms",7} {"RSS MB",7} {"heap KB",8} {"threads",7} {"files",5}");
