@@ -84,7 +84,11 @@ internal sealed class ServerProcess : IDisposable
         Func<TimeSpan> busy;
         if (kind == "relay")
         {
-            var relay = RelayService.Start(new RelaySettings { GameVersion = GameVersion, MaxPlayersPerRoom = 16, TransportThreads = threads },
+            var relay = RelayService.Start(new RelaySettings
+            {
+                GameVersion = GameVersion, MaxPlayersPerRoom = 16, TransportThreads = threads,
+                MaxConnectionsPerAddress = 100_000, // every simulated player is on loopback
+            },
                 log: line => Console.Error.WriteLine(line));
             (server, port, busy) = (relay, relay.Port, () => relay.Busy);
         }

@@ -175,7 +175,7 @@ public sealed class HostileInputTests
             manager.Connect("127.0.0.1", relay.Port, "some other game");
             var deadline = DateTime.UtcNow.AddSeconds(10);
             while (reason is null && DateTime.UtcNow < deadline) { manager.PollEvents(); Thread.Sleep(1); }
-            Assert.Equal("This is a Gravewarden relay; the request was not understood.", reason);
+            Assert.Equal("Not a Gravewarden relay request.", reason);
             Assert.Equal(1, relay.Service.Counters.Refused);
         }
         finally
