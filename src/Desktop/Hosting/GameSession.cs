@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Gravewarden.Desktop.Arena;
 using Gravewarden.Desktop.Cli;
 using Gravewarden.Desktop.Play;
 using Gravewarden.Desktop.Scenes;
@@ -17,6 +18,8 @@ internal sealed class GameSession : IDisposable
     readonly DesktopOptions options;
     readonly Stopwatch wall = new();
     MatchWatch? match;
+    ArenaWatch? arena;
+    BotCrowd? bots;
 
     /// <summary>
     /// A windowed game keeps its preferences and log in the user's data directory unless
@@ -25,10 +28,15 @@ internal sealed class GameSession : IDisposable
     public GameSession(DesktopOptions options, IInputBackend? input = null, IAudioBackend? audio = null)
     {
         this.options = options;
+        Stats = new FrameStats(record: options.Summary is not null);
         var dataDir = options.DataDir ?? (options.Headless ? null : UserDataDirectory.Default());
         try
         {
-            World = new World(new WorldOptions { Seed = options.Seed, DataDirectory = dataDir, InputBackend = input, AudioBackend = audio });
+            World = new World(new WorldOptions
+            {
+                Seed = options.Seed, DataDirectory = dataDir, InputBackend = input, AudioBackend = audio,
+                ConsoleLogLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -46,18 +54,33 @@ internal sealed class GameSession : IDisposable
     }
 
     public World World { get; }
-    public FrameStats Stats { get; } = new();
+    /// <summary>Frame durations are kept only when a summary will report them; frames are always counted.</summary>
+    public FrameStats Stats { get; }
     public int Frames => Stats.Count;
 
     public void Start()
     {
         try
         {
-            if (Roster.LevelNumber(options.Scene) is int level) match = new MatchWatch(LevelStart.Prepare(World, options, level));
-            World.Scenes.LoadNow(options.Scene);
+            if (options.Arena) StartArena();
+            else
+            {
+                if (Roster.LevelNumber(options.Scene) is int level) match = new MatchWatch(LevelStart.Prepare(World, options, level));
+                World.Scenes.LoadNow(options.Scene);
+            }
         }
         catch (ContentException e) { throw new OptionsException($"the scene '{options.Scene}' cannot be built: {e.Message}"); }
         wall.Start();
+    }
+
+    // The level comes from the room, once the lobby has found one.
+    void StartArena()
+    {
+        // Alone, a match waits for the four players an early start needs; with bots, for them.
+        int startAt = options.Players ?? (options.Bots > 0 ? options.Bots + 1 : 4);
+        World.MakeCurrent();
+        arena = new ArenaWatch(ArenaJoin.Prepare(World, options, options.Warrior, options.Bot, Game.GameManager.nickName, startAt, connectDelay: 0.5f));
+        if (options.Bots > 0) bots = new BotCrowd(options, options.Bots, startAt);
     }
 
     /// <summary>Runs one frame of <paramref name="dt"/> seconds and records how long it took.</summary>
@@ -70,10 +93,14 @@ internal sealed class GameSession : IDisposable
     }
 
     /// <summary>Lets the match summary see the frame that just ran; the window runner ticks the world itself.</summary>
-    public void Observe() => match?.Observe(World);
+    public void Observe()
+    {
+        match?.Observe(World);
+        arena?.Observe();
+    }
 
-    /// <summary>True once the frames or seconds asked for have run, or the game asked to quit.</summary>
-    public bool LimitReached => World.App.quitRequested ||
+    /// <summary>True once the frames or seconds asked for have run, or the game asked to quit, or a headless arena match is over and its results are in.</summary>
+    public bool LimitReached => World.App.quitRequested || (options.Headless && arena is { Finished: true }) ||
         (options.Frames is int n && Frames >= n) ||
         (options.Seconds is double s && World.Time.unscaledTime >= s - 1e-6);
 
@@ -95,7 +122,7 @@ internal sealed class GameSession : IDisposable
         s.Set("meanFrameMs", Math.Round(Stats.Mean, 3));
         s.Set("p50FrameMs", Math.Round(Stats.P50, 3));
         s.Set("p99FrameMs", Math.Round(Stats.P99, 3));
-        s.Set("framesOver20Ms", Stats.LongerThan(20));
+        s.Set("framesOver20Ms", Stats.Stutters);
         s.Set("maxFrameMs", Math.Round(Stats.Max, 3));
         s.Set("warmUpFrames", Stats.WarmUpFrames);
         if (options.Seed is int seed) s.Set("seed", seed);
@@ -104,9 +131,14 @@ internal sealed class GameSession : IDisposable
             events.Add(new JsonObject { ["level"] = e.Level.ToString().ToLowerInvariant(), ["text"] = e.Text });
         s.Set("events", events);
         if (match is not null) s.Set("match", match.Report(World));
+        if (arena is not null) s.Set("arena", arena.Report());
         extra?.Invoke(s);
         return s;
     }
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        bots?.Dispose();
+        World.Dispose();
+    }
 }

@@ -1,9 +1,11 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Gravewarden.Engine;
+using Gravewarden.Game;
+using Gravewarden.Net;
 using Object = Gravewarden.Engine.Object;
 
-namespace Gravewarden.Net;
+namespace Gravewarden.NetViews;
 
 /// <summary>Ties a network client to a world: the client is serviced at the start of every frame,
 /// networked objects are created from templates by name and removed with their owner, and views
@@ -33,8 +35,8 @@ public sealed class NetworkSession : IDisposable
     public static NetworkSession? Of(World world) => Sessions.TryGetValue(world, out var session) ? session : null;
 
     /// <summary>Creates an object from a template for every peer in the room (and later joiners),
-    /// owned by the local player. Null, with a log line, when the template is missing or has no
-    /// network view at its root, or when there is no room.</summary>
+    /// owned by the local player. Null, with a log line, when the template is missing or is not
+    /// networked (neither a network view nor a streamed behaviour at its root), or when there is no room.</summary>
     public GameObject? Instantiate(string template, Vector3 position, Quaternion rotation, byte group = 0)
     {
         if (Client.State != ClientState.InRoom)
@@ -67,9 +69,10 @@ public sealed class NetworkSession : IDisposable
             _world.Log.Write(LogLevel.Warning, $"Networked object {name}: no such template.");
             return null;
         }
-        if (template!.GetComponent<NetworkView>() == null)
+        // Only templates made to be networked: a peer must not be able to create anything else here.
+        if (template!.GetComponent<NetworkView>() == null && template.GetComponent<ISerializeView>() is null)
         {
-            _world.Log.Write(LogLevel.Warning, $"Networked object {name}: the template has no NetworkView at its root.");
+            _world.Log.Write(LogLevel.Warning, $"Networked object {name}: the template has no NetworkView and no streamed behaviour at its root.");
             return null;
         }
         return template;
@@ -79,11 +82,19 @@ public sealed class NetworkSession : IDisposable
     {
         _world.MakeCurrent();
         var copy = Object.Instantiate(template, obj.Position, obj.Rotation);
-        var view = copy.GetComponent<NetworkView>()!;
+        var view = copy.GetComponent<NetworkView>() ?? AddView(copy);
         view.Bind(this, obj);
         _views[obj.ViewId] = view;
         Client.Attach(obj.ViewId, view);
         return copy;
+    }
+
+    // A template that only names its streamed behaviour gets its view here, observing that behaviour.
+    private static NetworkView AddView(GameObject copy)
+    {
+        var view = copy.AddComponent<NetworkView>();
+        view.observed = copy.GetComponent<ISerializeView>() as Behaviour;
+        return view;
     }
 
     private void OnInstantiated(NetObject obj)

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Gravewarden.Engine;
+using Gravewarden.Net;
+using Gravewarden.Net.Tests;
 
-namespace Gravewarden.Net.Tests;
+namespace Gravewarden.NetViews.Tests;
 
 public sealed class NetworkViewTests
 {
@@ -46,7 +48,7 @@ public sealed class NetworkViewTests
     {
         var a = new Peer("Ann");
         var b = new Peer("Bob");
-        Net.MeetInRoom(relay, a.Net, b.Net);
+        Gravewarden.Net.Tests.Net.MeetInRoom(relay, a.Net, b.Net);
         return (a, b);
     }
 
@@ -84,7 +86,7 @@ public sealed class NetworkViewTests
         a.World.MakeCurrent();
         Assert.Null(a.Session.Instantiate("Missing", Vector3.Zero, Quaternion.Identity));
         Assert.Null(a.Session.Instantiate("Plain", Vector3.Zero, Quaternion.Identity));
-        Assert.True(a.World.Log.Contains("Plain: the template has no NetworkView"));
+        Assert.True(a.World.Log.Contains("Plain: the template has no NetworkView and no streamed behaviour"));
     }
 
     [Fact]

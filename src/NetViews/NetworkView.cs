@@ -1,15 +1,19 @@
 using Gravewarden.Engine;
+using Gravewarden.Game;
+using Gravewarden.Net;
 
-namespace Gravewarden.Net;
+namespace Gravewarden.NetViews;
 
 /// <summary>The network identity of a networked object: the same view ID on every peer, the peer
 /// that owns it, its remote calls and the state stream of its observed behaviour.</summary>
-public sealed class NetworkView : Behaviour, INetworkViewTarget
+public sealed class NetworkView : Behaviour, INetworkViewTarget, INetworkIdentity, IArenaComponent
 {
     /// <summary>Scene-set: the behaviour whose state is streamed (an <see cref="ISerializeView"/>).</summary>
     public Behaviour? observed;
 
     private NetworkSession? _session;
+    // The sender of the remote call being run, so handlers can tell who asked.
+    private Player? _caller;
 
     /// <summary>actor × 1000 + n; 0 until the object is networked.</summary>
     public int viewID { get; private set; }
@@ -22,6 +26,8 @@ public sealed class NetworkView : Behaviour, INetworkViewTarget
 
     /// <summary>The owning player, while that player is in the room.</summary>
     public Player? owner => _session?.Client.CurrentRoom?.GetPlayer(viewID / 1000);
+
+    public string ownerName => owner?.NickName ?? "";
 
     /// <summary>The view with that ID in the current world, or null.</summary>
     public static NetworkView? Find(int viewId) => NetworkSession.Of(World.Current)?.Find(viewId);
@@ -37,6 +43,14 @@ public sealed class NetworkView : Behaviour, INetworkViewTarget
         }
         _session.Client.Rpc(viewID, method, target, args);
     }
+
+    public void CallOthers(string method, params object?[] args) => RPC(method, RpcTarget.Others, args);
+
+    public void CallAll(string method, params object?[] args) => RPC(method, RpcTarget.All, args);
+
+    public bool CallFromOwnerOf(int viewId) => _caller is not null && viewId > 0 && _caller.ActorNumber == viewId / 1000;
+
+    GameObject? INetworkIdentity.Find(int viewId) => _session?.Find(viewId) is { } view ? view.gameObject : null;
 
     internal void Bind(NetworkSession session, NetObject obj)
     {
@@ -55,7 +69,7 @@ public sealed class NetworkView : Behaviour, INetworkViewTarget
         }
         try
         {
-            serializer.OnSerializeView(stream);
+            serializer.OnSerializeView(new StateStream(stream));
         }
         catch (Exception e)
         {
@@ -67,6 +81,7 @@ public sealed class NetworkView : Behaviour, INetworkViewTarget
     void INetworkViewTarget.OnRemoteCall(RemoteCall call)
     {
         if (this == null) return;
+        _caller = call.Sender;
         try
         {
             if (RpcDispatcher.Dispatch(gameObject, call) == 0)
@@ -75,6 +90,10 @@ public sealed class NetworkView : Behaviour, INetworkViewTarget
         catch (System.Reflection.TargetInvocationException e)
         {
             Debug.LogException(e.InnerException ?? e);
+        }
+        finally
+        {
+            _caller = null;
         }
     }
 

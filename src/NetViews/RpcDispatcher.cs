@@ -1,8 +1,10 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using Gravewarden.Engine;
+using Gravewarden.Game;
+using Gravewarden.Net;
 
-namespace Gravewarden.Net;
+namespace Gravewarden.NetViews;
 
 /// <summary>Finds and runs the [Rpc] methods a remote call names, on every behaviour of an object.</summary>
 internal static class RpcDispatcher

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Gravewarden.Engine;
+using Gravewarden.Game;
 
-namespace Gravewarden.Net.Tests;
+namespace Gravewarden.NetViews.Tests;
 
 /// <summary>A small networked behaviour: streams its position and health, and takes damage by remote call.</summary>
 public sealed class HeroSync : Behaviour, ISerializeView
@@ -10,7 +11,7 @@ public sealed class HeroSync : Behaviour, ISerializeView
     public List<string> calls = new();
     public List<Vector3> received = new();
 
-    public void OnSerializeView(NetworkStream stream)
+    public void OnSerializeView(IStateStream stream)
     {
         if (stream.IsWriting)
         {
