@@ -21,16 +21,17 @@ public class HandshakeTests
         var captured = tap.Captured.ToArray();
 
         var relayEnd = new IPEndPoint(IPAddress.Loopback, relay.Port);
-        var watched = new List<(UdpClient Socket, int Sent)>();
         for (int port = 0; port < 5000; port++)
         {
-            var socket = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+            using var socket = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
             foreach (var datagram in captured) socket.Send(datagram, relayEnd);
-            if (port % 250 == 0) watched.Add((socket, captured.Sum(d => d.Length)));
-            else socket.Dispose();
         }
-        Net.Settle(TimeSpan.FromMilliseconds(300), ann);
-        foreach (var (socket, sent) in watched)
+        // A few more replays, once the flood has passed, with what comes back weighed.
+        var watched = Enumerable.Range(0, 5).Select(_ => new UdpClient(new IPEndPoint(IPAddress.Loopback, 0))).ToList();
+        foreach (var socket in watched)
+            foreach (var datagram in captured) socket.Send(datagram, relayEnd);
+        Net.Until(() => watched.All(socket => socket.Available > 0), ann);
+        foreach (var socket in watched)
         {
             int answered = 0;
             while (socket.Available > 0)
@@ -38,7 +39,7 @@ public class HandshakeTests
                 var from = new IPEndPoint(IPAddress.Any, 0);
                 answered += socket.Receive(ref from).Length;
             }
-            Assert.InRange(answered, 0, sent);
+            Assert.InRange(answered, 1, captured.Sum(d => d.Length));
             socket.Dispose();
         }
 
@@ -62,8 +63,7 @@ public class HandshakeTests
         Assert.Equal("connection failed: Too many connections from this address.", Assert.Single(c.Events));
 
         a.Client.Disconnect();
-        Net.Until(() => a.Client.State == ClientState.Disconnected, a, b);
-        Net.Settle(TimeSpan.FromMilliseconds(100), b);
+        Net.Until(() => a.Client.State == ClientState.Disconnected && b.Client.CountOfPlayers == 1, a, b);
         c.Events.Clear();
         Net.ConnectToLobby(relay, c);
     }
