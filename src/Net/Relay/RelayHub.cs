@@ -168,7 +168,7 @@ internal sealed class RelayHub
     {
         Counters.Dropped++;
         peer.Violations++;
-        _log($"relay: dropped a message from {peer}: {problem}");
+        if (peer.Drops.Drop(peer, "dropped a message", problem) is { } line) _log(line);
         if (peer.Violations < _settings.MaxViolations) return;
         peer.Kicked = true;
         Counters.Kicked++;

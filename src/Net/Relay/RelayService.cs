@@ -54,6 +54,8 @@ public sealed class RelayService : IDisposable
     /// <summary>Starts a relay bound to <paramref name="address"/> (loopback by default); port 0 picks a free one.</summary>
     public static RelayService Start(RelaySettings settings, int port = 0, IPAddress? address = null, Action<string>? log = null)
     {
+        // The transport's messages are process-wide; the first relay of the process takes them.
+        NetDebug.Logger ??= new TransportLog(log ?? (_ => { }));
         var service = new RelayService(settings, log ?? (_ => { }));
         service._clock.Start();
         try
