@@ -89,7 +89,8 @@ internal sealed class ServerProcess : IDisposable
                 GameVersion = GameVersion, MaxPlayersPerRoom = 16, TransportThreads = threads,
                 MaxConnectionsPerAddress = 100_000, // every simulated player is on loopback
             },
-                log: line => Console.Error.WriteLine(line));
+                // A thousand players connecting is no news here; anything else the relay says is.
+                log: line => { if (!line.EndsWith(" connected", StringComparison.Ordinal) && !line.Contains("\" connected from ")) Console.Error.WriteLine(line); });
             (server, port, busy) = (relay, relay.Port, () => relay.Busy);
         }
         else
