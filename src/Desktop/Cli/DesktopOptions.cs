@@ -10,7 +10,7 @@ internal sealed class DesktopOptions
         "                           [--uncapped] [--seed N] [--screenshot PATH] [--summary PATH|-] [--data-dir DIR] [--window WxH] [--verbose] [--help]\n" +
         "                           [--arena [--relay HOST:PORT] [--bots N] [--players N] [--duration S]]";
 
-    public const string DefaultScene = "Level1";
+    public const string DefaultScene = "MainMenu";
 
     public string Scene { get; private set; } = DefaultScene;
     /// <summary>The warrior number a level starts with (0 is the first).</summary>
@@ -87,8 +87,11 @@ internal sealed class DesktopOptions
         if (string.IsNullOrWhiteSpace(o.Scene)) throw new OptionsException("--scene needs a scene name");
         if (!o.Arena && (o.Relay is not null || o.Bots > 0 || o.Players is not null))
             throw new OptionsException("--relay, --bots and --players are for the arena: add --arena");
-        if ((o.Bot || warriorGiven) && !o.Arena && Play.Roster.LevelNumber(o.Scene) is null)
-            throw new OptionsException($"--warrior and --bot play a level: give --scene LevelN or --level N, not the scene '{o.Scene}'");
+        bool level = Play.Roster.LevelNumber(o.Scene) is not null;
+        if (warriorGiven && !level && !o.Arena)
+            throw new OptionsException($"--warrior picks the warrior of a level: give --scene LevelN or --level N, not the scene '{o.Scene}'");
+        if (o.Bot && !level && !o.Arena && o.Scene != DefaultScene)
+            throw new OptionsException($"--bot plays a level or the menu: give --scene LevelN, --level N or no scene, not the scene '{o.Scene}'");
         return o;
     }
 

@@ -11,8 +11,8 @@ namespace Gravewarden.Desktop.Play;
 internal static class LevelStart
 {
     const string ManagerTemplate = "Game/GameManager";
-    /// <summary>The third-person camera and HUD with the bot at the controls.</summary>
-    const string BotCamera = "Hud/GameCameraBot";
+    /// <summary>The third-person and top-down cameras and HUDs with the bot at the controls.</summary>
+    const string BotCamera = "Hud/GameCameraBot", BotCameraTopDown = "Hud/GameCameraTopDownBot";
 
     public static GameManager Prepare(World world, DesktopOptions options, int level) => Prepare(world, options.Warrior, options.Bot, level);
 
@@ -28,7 +28,11 @@ internal static class LevelStart
         manager.characterNo = warriorNumber;
         manager.level = level;
         manager.levelName = Roster.LevelTitle(level);
-        if (bot) manager.GameCamera = Template(world, BotCamera);
+        if (bot)
+        {
+            manager.GameCamera = Template(world, BotCamera);
+            manager.GameCameraTopDown = Template(world, BotCameraTopDown);
+        }
         return manager;
     }
 
