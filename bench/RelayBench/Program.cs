@@ -18,7 +18,8 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         "--rounds" => plan with { Rounds = int.Parse(args[i + 1]) },
         "--threads" => plan with { ServerThreads = int.Parse(args[i + 1]) },
         "--idle" => plan with { IdleClients = int.Parse(args[i + 1]) },
-        _ => throw new ArgumentException($"Unknown option {args[i]}; use --rooms N, --seconds S, --rounds R, --threads T and --idle CLIENTS."),
+        "--peer" => plan with { PeerFolder = args[i + 1] },
+        _ => throw new ArgumentException($"Unknown option {args[i]}; use --rooms N, --seconds S, --rounds R, --threads T, --idle CLIENTS and --peer FOLDER."),
     };
 if (plan.IdleClients > 0)
 {
@@ -32,20 +33,23 @@ Console.WriteLine($"Relay fan-out: {plan.Rooms} rooms × {plan.ClientsPerRoom} c
 var total = Stopwatch.StartNew();
 var relays = new List<LoadResult>();
 var bares = new List<LoadResult>();
+var peers = new List<(double CpuMicros, double P99Micros, string Load)>();
 for (int round = 0; round < plan.Rounds; round++)
 {
-    // Alternate the order so drift in the machine's load falls on both servers alike.
+    // Alternate the order so drift in the machine's load falls on all servers alike.
+    if (plan.PeerFolder is { } folder && round % 2 == 0 && PeerRun.Run(folder, plan) is { } before) peers.Add(before);
     if (round % 2 == 0) { relays.Add(RunRelay(plan)); bares.Add(RunBare(plan)); }
     else { bares.Add(RunBare(plan)); relays.Add(RunRelay(plan)); }
+    if (plan.PeerFolder is { } again && round % 2 == 1 && PeerRun.Run(again, plan) is { } after) peers.Add(after);
 }
 
 Console.WriteLine();
 Console.WriteLine($"{"",-16}{"",6}{"",13}{"",9}{"server µs per msg",18}{"one-way latency, client to client",45}{"",16}");
 Console.WriteLine($"{"server",-16}{"round",6}{"delivered/s",13}{"sent/s",9}{"CPU",9}{"handling",9}" +
-    $"{"p50 µs",10}{"p99 µs",10}{"p99.9 µs",10}{"calls p99 µs",15}{"load average",16}");
+    $"{"p50 µs",10}{"p99 µs",10}{"p99.9 µs",10}{"calls p99 µs",15}  {"load average",-16}");
 foreach (var (r, i) in relays.Select((r, i) => (r, i + 1)).Concat(bares.Select((r, i) => (r, i + 1))))
     Console.WriteLine($"{r.Server,-16}{i,6}{r.DeliveredPerSecond,13:N0}{r.Sent / r.Seconds,9:N0}{r.CpuMicrosPerMessage,9:0.00}{r.BusyMicrosPerMessage,9:0.00}" +
-        $"{r.Latency.Percentile(50),10:0}{r.Latency.Percentile(99),10:0}{r.Latency.Percentile(99.9),10:0}{r.CallLatency.Percentile(99),15:0}{r.LoadAverage,16}");
+        $"{r.Latency.Percentile(50),10:0}{r.Latency.Percentile(99),10:0}{r.Latency.Percentile(99.9),10:0}{r.CallLatency.Percentile(99),15:0}  {r.LoadAverage,-16}");
 
 static double Median(IEnumerable<double> values)
 {
@@ -64,6 +68,13 @@ Console.WriteLine($"  bare  {bareRate,8:N0} msg/s, CPU {bareCpu:0.00} µs/msg (h
 Console.WriteLine($"relay throughput = {relayRate / bareRate:P1} of the bare forwarder (goal ≥ 80%): {(relayRate / bareRate >= 0.8 ? "met" : "NOT met")}");
 Console.WriteLine($"relay p99 latency = {relayP99:0.00} ms (goal < 2 ms): {(relayP99 < 2 ? "met" : "NOT met")}; bare forwarder {bareP99:0.00} ms");
 Console.WriteLine($"relay CPU per message = {relayCpu / bareCpu:0.00}× the bare forwarder's (handling {relayWork / bareWork:0.00}×)");
+if (peers.Count > 0)
+{
+    double peerCpu = Median(peers.Select(p => p.CpuMicros)), peerP99 = Median(peers.Select(p => p.P99Micros)) / 1000;
+    Console.WriteLine($"peer room server (Colyseus, bytes; load average {peers[^1].Load}): CPU {peerCpu:0.00} µs/msg, p99 {peerP99:0.00} ms");
+    Console.WriteLine($"relay CPU per message = {relayCpu:0.00} µs against the peer's {peerCpu:0.00} µs: {peerCpu / relayCpu:0.00}× its messages " +
+        $"per CPU-second (goal ≥ 2×): {(peerCpu / relayCpu >= 2 ? "met" : "NOT met")}");
+}
 Console.WriteLine("(CPU: the server process's, all its threads; handling: the time spent in the server's own message");
 Console.WriteLine(" handlers, without the transport's reading and sending. Latency: a sender hands a stream record");
 Console.WriteLine(" to LiteNetLib at the end of its frame → a probe client's handler has it; the probes run in a process of their");

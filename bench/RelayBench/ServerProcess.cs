@@ -84,8 +84,13 @@ internal sealed class ServerProcess : IDisposable
         Func<TimeSpan> busy;
         if (kind == "relay")
         {
-            var relay = RelayService.Start(new RelaySettings { GameVersion = GameVersion, MaxPlayersPerRoom = 16, TransportThreads = threads },
-                log: line => Console.Error.WriteLine(line));
+            var relay = RelayService.Start(new RelaySettings
+            {
+                GameVersion = GameVersion, MaxPlayersPerRoom = 16, TransportThreads = threads,
+                MaxConnectionsPerAddress = 100_000, // every simulated player is on loopback
+            },
+                // A thousand players connecting is no news here; anything else the relay says is.
+                log: line => { if (!line.EndsWith(" connected", StringComparison.Ordinal) && !line.Contains("\" connected from ")) Console.Error.WriteLine(line); });
             (server, port, busy) = (relay, relay.Port, () => relay.Busy);
         }
         else

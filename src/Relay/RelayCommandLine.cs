@@ -10,7 +10,8 @@ internal sealed record RelayCommandLine(int Port, IPAddress Bind, RelaySettings 
 {
     public const string Usage =
         "usage: Gravewarden.Relay [--port P] [--bind ADDRESS] [--threads N] [--game-version V] [--max-rooms N]\n" +
-        "                         [--max-players-per-room N] [--max-connections N] [--max-objects-per-player N]\n" +
+        "                         [--max-players-per-room N] [--max-connections N] [--max-connections-per-address N]\n" +
+        "                         [--max-objects-per-player N]\n" +
         "                         [--messages-per-second N] [--message-burst N] [--max-message-bytes N]\n" +
         "                         [--max-stream-bytes N] [--max-violations N]";
 
@@ -42,6 +43,7 @@ internal sealed record RelayCommandLine(int Port, IPAddress Bind, RelaySettings 
                 case "--max-rooms": settings = settings with { MaxRooms = Number(option, value, 0, 1_000_000) }; break;
                 case "--max-players-per-room": settings = settings with { MaxPlayersPerRoom = Number(option, value, 1, 255) }; break;
                 case "--max-connections": settings = settings with { MaxConnections = Number(option, value, 1, 1_000_000) }; break;
+                case "--max-connections-per-address": settings = settings with { MaxConnectionsPerAddress = Number(option, value, 1, 1_000_000) }; break;
                 case "--max-objects-per-player": settings = settings with { MaxObjectsPerPlayer = Number(option, value, 0, 999) }; break;
                 case "--messages-per-second": settings = settings with { MessagesPerSecond = Number(option, value, 1, 1_000_000) }; break;
                 case "--message-burst": settings = settings with { MessageBurst = Number(option, value, 1, 1_000_000) }; break;

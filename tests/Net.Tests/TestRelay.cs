@@ -10,7 +10,8 @@ internal sealed class TestRelay : IDisposable
 
     public TestRelay(RelaySettings? settings = null)
     {
-        Service = RelayService.Start(settings ?? new RelaySettings { GameVersion = GameVersion }, 0, log: Log.Enqueue);
+        // Every test client comes from loopback: one address, more than a household's few.
+        Service = RelayService.Start(settings ?? new RelaySettings { GameVersion = GameVersion, MaxConnectionsPerAddress = 16 }, 0, log: Log.Enqueue);
     }
 
     public RelayService Service { get; }

@@ -68,7 +68,13 @@ internal sealed class GameSession : IDisposable
             {
                 if (Roster.LevelNumber(options.Scene) is int level) match = new MatchWatch(LevelStart.Prepare(World, options, level));
                 // The menu's own game manager takes the choice into the level.
-                else if (options.Scene == DesktopOptions.DefaultScene) round = new MenuRound(World, options.Bot);
+                else if (options.Scene == DesktopOptions.DefaultScene)
+                {
+                    round = new MenuRound(World, options.Bot);
+                    // The menu's arena lobby connects through it, to a relay hosted here on loopback when none is running.
+                    var log = World.Log;
+                    NetViews.ArenaNetwork.Create(World, new Net.NetClient(new Net.NetClientOptions { Log = line => log.Write(LogLevel.Info, line) }));
+                }
                 World.Scenes.LoadNow(options.Scene);
             }
         }

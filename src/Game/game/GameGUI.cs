@@ -15,9 +15,15 @@ public class GameGUI : Behaviour
     public const string GoldsCollectedKey = "GoldsCollected";
     public const int StartingGold = 250;
     const float MenuAfterScores = 2f;
+    /// <summary>Set once the first level has shown a new player the controls.</summary>
+    public const string ControlsShownKey = "ControlsShown";
+    const float ControlsShownFor = 8f;
 
     public GameManager? manager;
     public bool gameOver;
+
+    // The pause menu is hidden while the controls opened from it are shown.
+    bool menuHiddenForHelp;
 
     protected override void Start()
     {
@@ -29,12 +35,26 @@ public class GameGUI : Behaviour
             SetActive("Menu/TextR", false);
         }
         // The HUD's pieces keep to their edges and corners at any window shape by their own anchors.
+        if (manager != null && manager!.level == 1 && !manager.isMultiplayer && PlayerPrefs.GetInt(ControlsShownKey, 0) == 0)
+            StartCoroutine(ShowControlsOnce());
+    }
+
+    // A new player's first level opens with the controls for a few seconds.
+    IEnumerator ShowControlsOnce()
+    {
+        PlayerPrefs.SetInt(ControlsShownKey, 1);
+        SetActive("Help", true);
+        yield return new WaitForSecondsRealtime(ControlsShownFor);
+        if (!menuHiddenForHelp) SetActive("Help", false);
     }
 
     protected override void Update()
     {
         if (!Input.GetKeyUp(KeyCode.Escape)) return;
-        ButtonCommand(IsShown("HighScores") ? "CloseScores" : "Pause");
+        // Back closes the panel on top: the score table, the controls opened from the menu, else the pause.
+        if (IsShown("HighScores")) ButtonCommand("CloseScores");
+        else if (menuHiddenForHelp && IsShown("Help")) ButtonCommand("Help");
+        else ButtonCommand("Pause");
     }
 
     public void ButtonCommand(string command)
@@ -44,7 +64,7 @@ public class GameGUI : Behaviour
             case "Pause": Pause(); break;
             case "Restart": if (manager != null) manager!.Restart(); break;
             case "Home": if (manager != null) manager!.BackToMenu(); break;
-            case "Help": SetActive("Help", !IsShown("Help")); break;
+            case "Help": ToggleHelp(); break;
             case "CloseScores":
                 SetActive("HighScores", false);
                 StartCoroutine(ShowMenuDelayed());
@@ -72,6 +92,22 @@ public class GameGUI : Behaviour
     {
         SetActive("Menu", show);
         SetActive("Help", false);
+        menuHiddenForHelp = false;
+    }
+
+    // The controls take the menu's place while they are open, and closing them brings it back.
+    void ToggleHelp()
+    {
+        if (IsShown("Help"))
+        {
+            SetActive("Help", false);
+            if (menuHiddenForHelp) SetActive("Menu", true);
+            menuHiddenForHelp = false;
+            return;
+        }
+        SetActive("Help", true);
+        menuHiddenForHelp = IsShown("Menu");
+        if (menuHiddenForHelp) SetActive("Menu", false);
     }
 
     /// <summary>The match is over: end text, controls frozen, result booked and the score table asked for.</summary>
@@ -100,12 +136,23 @@ public class GameGUI : Behaviour
         var inventory = hero.GetComponent<ICharacterInventory>();
         if (status == null || inventory is null) return;
         var m = manager!;
+        ShowResults(status!, inventory, m.Score);
         if (m.isMultiplayer) PublishResult(m, status!, inventory);
         else PlayerPrefs.SetInt(GoldsCollectedKey, PlayerPrefs.GetInt(GoldsCollectedKey, StartingGold) + inventory.Money);
 
         var board = transform.Find("HighScores")?.GetComponent<IScoreBoard>();
         board?.RequestScores(AppCode + (m.isMultiplayer ? "m" : "s"), m.level, m.characterNo, status!.Name, status.TotalKills, inventory.Money);
     }
+
+    // The end screen says how the match went.
+    void ShowResults(CharacterStatus status, ICharacterInventory inventory, int score)
+    {
+        var text = transform.Find("GameOver/Results")?.GetComponent<TextMesh>();
+        if (text != null) text!.text = ResultsLine(status.TotalKills, inventory.Money, status.LEVEL, score);
+    }
+
+    public static string ResultsLine(int kills, int gold, int level, int score) =>
+        $"KILLS {kills}    GOLD {gold}    LEVEL {level}    SCORE {score}";
 
     static void PublishResult(GameManager m, CharacterStatus status, ICharacterInventory inventory) =>
         FindFirstObjectByType<IArenaSession>()?.SetLocalPlayerProperties(new Dictionary<string, object>

@@ -250,6 +250,7 @@ public class GameManager : Behaviour, IGameManager, IArenaEvents
     {
         if (Mode == ModeLeaving || !StartLoading(SceneManager.ActiveSceneName)) return;
         Leave();
+        Score = 0; // the new match counts afresh
         Debug.Log("Destroyed");
     }
 

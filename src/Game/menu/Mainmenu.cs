@@ -307,8 +307,11 @@ public class Mainmenu : Behaviour, ILobbyEvents
             SetActive(lockImage, locked);
             SetActive(clickToSelect, !locked);
         }
+        int shownIndex = index;
         yield return new WaitForSecondsRealtime(CarouselStep);
         selecting = false;
+        // A turn pressed while the carousel moved: show where it points now, so the warrior confirmed is the one on show.
+        if (index != shownIndex) SelectWarrior();
     }
 
     static void PlayOnTop(GameObject model, string clip)

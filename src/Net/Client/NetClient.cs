@@ -129,8 +129,7 @@ public sealed class NetClient : IDisposable
             _log($"net: connect ignored, the client is {State}");
             return false;
         }
-        new ConnectRequest(WireProtocol.Version, gameVersion, _nickName).Write(_writer);
-        if (!_connection.Open(host, port, _writer.Span, out string problem))
+        if (!_connection.Open(host, port, new ConnectRequest(WireProtocol.Version, gameVersion, _nickName), out string problem))
         {
             _log($"net: {problem}");
             return false;

@@ -12,8 +12,13 @@ internal sealed class RelayConnection
 {
     private readonly NetClientOptions _options;
     private readonly List<(byte[] Data, DeliveryMethod Method)> _outbound = new();
+    private readonly WireWriter _helloWriter = new();
     private NetManager? _manager;
     private NetPeer? _peer;
+    private IPEndPoint? _relay;
+    private ConnectRequest _hello;
+    private bool _knocking;
+    private long _knockedAt, _firstKnock;
     private long _lastPump = Stopwatch.GetTimestamp();
 
     public RelayConnection(NetClientOptions options) => _options = options;
@@ -23,8 +28,10 @@ internal sealed class RelayConnection
     public event Action<string>? Closed;
     public event Action<byte[]>? Received;
 
-    /// <summary>Starts connecting; false (with <paramref name="problem"/>) when no attempt could start.</summary>
-    public bool Open(string host, int port, ReadOnlySpan<byte> hello, out string problem)
+    /// <summary>Starts connecting; false (with <paramref name="problem"/>) when no attempt could start.
+    /// The request first goes as a plain datagram (a knock, repeated until answered); the relay answers
+    /// with a token for this address, and the connection request proper carries it back.</summary>
+    public bool Open(string host, int port, ConnectRequest hello, out string problem)
     {
         IPEndPoint endPoint;
         try
@@ -37,6 +44,7 @@ internal sealed class RelayConnection
             return false;
         }
         var listener = new EventBasedNetListener();
+        listener.NetworkReceiveUnconnectedEvent += (from, reader, _) => OnKnockAnswered(from, reader.GetRemainingBytesSpan());
         listener.PeerConnectedEvent += _ => Opened?.Invoke();
         listener.PeerDisconnectedEvent += (_, info) => OnClosed(info);
         listener.NetworkReceiveEvent += (_, reader, _, _) =>
@@ -49,6 +57,7 @@ internal sealed class RelayConnection
             UpdateTime = _options.TransportUpdateMs,
             DisconnectTimeout = _options.DisconnectTimeoutMs,
             AutoRecycle = true,
+            UnconnectedMessagesEnabled = true,
         };
         if (!(_options.ManualTransport ? manager.StartInManualMode(0) : manager.Start()))
         {
@@ -56,9 +65,41 @@ internal sealed class RelayConnection
             return false;
         }
         _manager = manager;
-        _peer = manager.Connect(endPoint, hello);
+        (_relay, _hello, _knocking) = (endPoint, hello, true);
+        _firstKnock = Stopwatch.GetTimestamp();
+        Knock();
         problem = "";
         return true;
+    }
+
+    private static readonly TimeSpan KnockAgainAfter = TimeSpan.FromMilliseconds(250);
+
+    private void Knock()
+    {
+        _hello.Write(_helloWriter);
+        _manager!.SendUnconnectedMessage(_helloWriter.Span, _relay!);
+        _knockedAt = Stopwatch.GetTimestamp();
+    }
+
+    private void OnKnockAnswered(IPEndPoint from, ReadOnlySpan<byte> answer)
+    {
+        if (!_knocking || _manager is null || !from.Equals(_relay) || !AddressChallenge.TryDecode(answer, out byte[] token)) return;
+        _knocking = false;
+        _hello = _hello with { Token = token };
+        _hello.Write(_helloWriter);
+        _peer = _manager.Connect(_relay, _helloWriter.Span);
+    }
+
+    /// <summary>Knocks again while unanswered; gives up after the disconnect timeout, as a connection would.</summary>
+    private void KeepKnocking()
+    {
+        if (!_knocking || _manager is null) return;
+        if (Stopwatch.GetElapsedTime(_firstKnock) > TimeSpan.FromMilliseconds(_options.DisconnectTimeoutMs))
+        {
+            Stop();
+            Closed?.Invoke(Describe(DisconnectReason.ConnectionFailed));
+        }
+        else if (Stopwatch.GetElapsedTime(_knockedAt) >= KnockAgainAfter) Knock();
     }
 
     public void Queue(byte[] message, DeliveryMethod method) => _outbound.Add((message, method));
@@ -79,6 +120,7 @@ internal sealed class RelayConnection
     {
         Pump();
         _manager?.PollEvents();
+        KeepKnocking();
     }
 
     private void Pump()
@@ -90,7 +132,16 @@ internal sealed class RelayConnection
     }
 
     /// <summary>Asks the relay to close the link; <see cref="Closed"/> follows.</summary>
-    public void Close() => _manager?.DisconnectAll();
+    public void Close()
+    {
+        if (!_knocking)
+        {
+            _manager?.DisconnectAll();
+            return;
+        }
+        Stop();
+        Closed?.Invoke(Describe(DisconnectReason.DisconnectPeerCalled));
+    }
 
     private void OnClosed(DisconnectInfo info)
     {
@@ -116,6 +167,7 @@ internal sealed class RelayConnection
     /// <summary>Drops the link at once, without events.</summary>
     public void Stop()
     {
+        _knocking = false;
         _manager?.Stop(true);
         _manager = null;
         _peer = null;

@@ -16,6 +16,8 @@ internal sealed class RelayHub
     private readonly Dictionary<string, HashSet<RelayPeer>> _lobbyMembers = new(StringComparer.Ordinal);
     private readonly HashSet<string> _dirtyLobbies = new(StringComparer.Ordinal);
     private readonly HashSet<RelayPeer> _peers = new();
+    private readonly Dictionary<System.Net.IPAddress, int> _perAddress = new();
+    private readonly AddressTokens _tokens;
     private readonly RoomTraffic _traffic;
     private bool _statsDirty;
     private long _lastLobbyFlush, _lastStatsFlush;
@@ -25,29 +27,48 @@ internal sealed class RelayHub
     {
         _settings = settings;
         _log = log;
+        _tokens = new AddressTokens(settings.AddressTokenLifetime);
         _traffic = new RoomTraffic(settings, _writer, log, MarkLobbyDirty);
     }
 
     public RelayCounters Counters { get; } = new();
 
+    /// <summary>A knock (the connection request sent as a plain datagram) earns a token for its
+    /// source address and port, in an answer smaller than the knock; anything else gets nothing.</summary>
+    public byte[]? OnKnock(System.Net.IPEndPoint from, ReadOnlySpan<byte> knock)
+    {
+        if (!ConnectRequest.TryRead(knock, out var hello) || hello.ProtocolVersion != WireProtocol.Version) return null;
+        var challenge = AddressChallenge.Encode(_tokens.Issue(from));
+        if (challenge.Length > knock.Length) return null;
+        Counters.Challenged++;
+        return challenge;
+    }
+
+    /// <summary>Until a request carries the token this relay sent to its address, nothing is kept and
+    /// nothing logged, and no answer outweighs the request: a forged source address earns nothing.</summary>
     public void OnConnectionRequest(ConnectionRequest request)
     {
         var data = request.Data;
         var payload = new ReadOnlySpan<byte>(data.RawData, data.Position, data.AvailableBytes);
         if (!ConnectRequest.TryRead(payload, out var hello))
         {
-            Counters.Refused++;
-            request.Reject(Refusal.Encode("This is a Gravewarden relay; the request was not understood."));
+            RefuseUnproven(request, payload.Length, "Not a Gravewarden relay request.");
             return;
         }
         if (hello.ProtocolVersion != WireProtocol.Version)
         {
-            Refuse(request, $"Relay protocol {hello.ProtocolVersion} is not supported; this relay speaks {WireProtocol.Version}.");
+            RefuseUnproven(request, payload.Length, $"Relay protocol {hello.ProtocolVersion} is not supported; this relay speaks {WireProtocol.Version}.");
+            return;
+        }
+        if (!_tokens.Verify(request.RemoteEndPoint, hello.Token))
+        {
+            Counters.Refused++;
+            request.RejectForce();
             return;
         }
         if (hello.GameVersion != _settings.GameVersion)
         {
-            Refuse(request, $"Game version {hello.GameVersion} does not match the relay's game version {_settings.GameVersion}.");
+            Refuse(request, $"Game version {LogText.Escape(hello.GameVersion)} does not match the relay's game version {_settings.GameVersion}.");
             return;
         }
         if (_peers.Count >= _settings.MaxConnections)
@@ -55,10 +76,19 @@ internal sealed class RelayHub
             Refuse(request, "The relay is full; try again later.");
             return;
         }
+        var address = request.RemoteEndPoint.Address;
+        _perAddress.TryGetValue(address, out int held);
+        if (held >= _settings.MaxConnectionsPerAddress)
+        {
+            Refuse(request, "Too many connections from this address.");
+            return;
+        }
         var net = request.Accept();
-        var peer = new RelayPeer(net, hello.NickName, new TokenBucket(_settings.MessagesPerSecond, _settings.MessageBurst));
+        _perAddress[address] = held + 1;
+        var peer = new RelayPeer(net, address, hello.NickName, new TokenBucket(_settings.MessagesPerSecond, _settings.MessageBurst));
         net.Tag = peer;
         _peers.Add(peer);
+        _log($"relay: {peer} connected from {request.RemoteEndPoint}");
         _statsDirty = true;
         SendStats(peer);
     }
@@ -70,9 +100,24 @@ internal sealed class RelayHub
         request.Reject(Refusal.Encode(reason));
     }
 
+    /// <summary>LiteNetLib's own share of a request datagram, at the least, and of a refusal, at the most.</summary>
+    private const int RequestHeaderBytes = 18, RefusalHeaderBytes = 2;
+
+    /// <summary>Refuses a request from an address not proven yet: once, unlogged, and with the reason
+    /// only if the refusal is no larger than the request.</summary>
+    private void RefuseUnproven(ConnectionRequest request, int received, string reason)
+    {
+        Counters.Refused++;
+        var text = Refusal.Encode(reason);
+        if (text.Length + RefusalHeaderBytes <= received + RequestHeaderBytes) request.RejectForce(text);
+        else request.RejectForce();
+    }
+
     public void OnDisconnected(NetPeer net)
     {
         if (net.Tag is not RelayPeer peer || !_peers.Remove(peer)) return;
+        if (_perAddress[peer.Address] == 1) _perAddress.Remove(peer.Address);
+        else _perAddress[peer.Address]--;
         LeaveLobby(peer);
         if (peer.Room is not null) RemoveFromRoom(peer);
         _statsDirty = true;
@@ -123,7 +168,7 @@ internal sealed class RelayHub
     {
         Counters.Dropped++;
         peer.Violations++;
-        _log($"relay: dropped a message from {peer}: {problem}");
+        if (peer.Drops.Drop(peer, "dropped a message", problem) is { } line) _log(line);
         if (peer.Violations < _settings.MaxViolations) return;
         peer.Kicked = true;
         Counters.Kicked++;

@@ -38,6 +38,7 @@ public sealed class RelayService : IDisposable
             var listener = new EventBasedNetListener();
             listener.ConnectionRequestEvent += OnConnectionRequest;
             listener.NetworkReceiveEvent += (peer, reader, _, method) => OnReceive(peer, reader, method);
+            listener.NetworkReceiveUnconnectedEvent += (from, reader, _) => OnKnock(from, reader);
             // Raised on whichever thread noticed, sometimes inside a call of our own (a kick): never judged there.
             listener.PeerDisconnectedEvent += (peer, _) =>
             {
@@ -53,6 +54,8 @@ public sealed class RelayService : IDisposable
     /// <summary>Starts a relay bound to <paramref name="address"/> (loopback by default); port 0 picks a free one.</summary>
     public static RelayService Start(RelaySettings settings, int port = 0, IPAddress? address = null, Action<string>? log = null)
     {
+        // The transport's messages are process-wide; the first relay of the process takes them.
+        NetDebug.Logger ??= new TransportLog(log ?? (_ => { }));
         var service = new RelayService(settings, log ?? (_ => { }));
         service._clock.Start();
         try
@@ -90,6 +93,17 @@ public sealed class RelayService : IDisposable
             }
         }
         _shards.Flush();
+    }
+
+    private void OnKnock(IPEndPoint from, NetPacketReader reader)
+    {
+        byte[]? challenge;
+        lock (_gate)
+        {
+            if (_stopping) return;
+            challenge = _hub.OnKnock(from, new ReadOnlySpan<byte>(reader.RawData, reader.Position, reader.AvailableBytes));
+        }
+        if (challenge is not null) _shards.SendUnconnected(challenge, from);
     }
 
     private void OnReceive(NetPeer peer, NetPacketReader reader, DeliveryMethod method)

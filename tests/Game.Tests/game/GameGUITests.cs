@@ -22,6 +22,29 @@ public class GameGUITests
         return (w, m);
     }
 
+    [Theory]
+    [InlineData(1, false, true)]
+    [InlineData(2, false, false)]
+    [InlineData(1, true, false)]
+    public void The_first_level_shows_a_new_player_the_controls_for_a_few_seconds_once(int level, bool arena, bool shows)
+    {
+        using var w = new FlowWorld();
+        if (arena) FakeArenaSession.Create().Template = Resources.Load<GameObject>(FlowWorld.Warrior);
+        var m = Flow.Manager(arena);
+        m.level = level;
+        Flow.LoadLevel(w.World);
+        w.Run(3);
+        Assert.Equal(shows, Flow.Shown(m, "Help"));
+        w.RunFor(9f);
+        Assert.False(Flow.Shown(m, "Help"));
+        Assert.Equal(shows ? 1 : 0, PlayerPrefs.GetInt(GameGUI.ControlsShownKey, 0));
+        if (!shows) return;
+
+        m.Restart();
+        w.Run(4);
+        Assert.False(Flow.Shown(m, "Help"), "remembered: shown once only");
+    }
+
     [Fact]
     public void Pause_in_single_player_freezes_game_time_and_shows_the_menu_until_pressed_again()
     {
@@ -64,6 +87,28 @@ public class GameGUITests
         Assert.Equal((true, true, false), (Flow.Shown(m, "Help"), m.IsPlaying, Flow.Shown(m, "Menu")));
         menu.ButtonCommand("Help");
         Assert.False(Flow.Shown(m, "Help"));
+    }
+
+    [Fact]
+    public void Help_opened_from_the_pause_menu_takes_its_place_and_back_or_help_brings_the_menu_again()
+    {
+        var (w, m) = Playing();
+        using var _ = w;
+        var menu = Flow.Menu(m);
+        menu.ButtonCommand("Pause");
+
+        menu.ButtonCommand("Help");
+        Assert.Equal((true, false), (Flow.Shown(m, "Help"), Flow.Shown(m, "Menu")));
+        menu.ButtonCommand("Help");
+        Assert.Equal((false, true), (Flow.Shown(m, "Help"), Flow.Shown(m, "Menu")));
+
+        menu.ButtonCommand("Help");
+        w.Input.TapKey(KeyCode.Escape);
+        w.Run(3);
+        Assert.Equal((false, true, false), (Flow.Shown(m, "Help"), Flow.Shown(m, "Menu"), m.IsPlaying));
+        w.Input.TapKey(KeyCode.Escape);
+        w.Run(3);
+        Assert.Equal((false, true), (Flow.Shown(m, "Menu"), m.IsPlaying));
     }
 
     [Fact]

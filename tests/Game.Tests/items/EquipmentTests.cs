@@ -32,6 +32,24 @@ public class EquipmentTests
         Assert.Equal(1 + defend, status.Defend);
     }
 
+    // Worn primaries are folded in slot order: the one in the later slot is the weapon, whichever came first.
+    [Theory]
+    [InlineData("0,10", 3f)]
+    [InlineData("10,0", 3f)]
+    [InlineData("0,3", 2.5f)]
+    [InlineData("10", 3f)]
+    public void Of_two_worn_primary_weapons_the_one_in_the_later_slot_wins(string added, float reach)
+    {
+        using var world = TestWorld.Create();
+        Catalogue();
+        var inv = Warrior();
+        var status = inv.GetComponent<CharacterStatus>()!;
+
+        foreach (int index in Indices(added)) inv.AddItem(index, 1);
+
+        Assert.Equal(reach, status.PrimaryWeaponDistance);
+    }
+
     [Fact]
     public void The_primary_weapon_sets_reach_attack_speed_type_and_sounds_and_keeps_them_when_taken_off()
     {

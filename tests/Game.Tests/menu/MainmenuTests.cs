@@ -73,6 +73,21 @@ public class MainmenuTests
         Assert.Equal(new[] { true, false, false, false }, stage.Menu.warriors.Select(w => w.activeSelf));
     }
 
+    [Fact]
+    public void A_turn_pressed_while_the_carousel_moves_is_shown_once_it_stops()
+    {
+        using var stage = new MenuStage();
+        stage.Settle();
+        stage.Command("Next");
+        stage.World.Run(10);
+        stage.Command("Next");
+        stage.Settle();
+        stage.Settle();
+        Assert.Equal(2, stage.Menu.index);
+        Assert.Equal("MAGE", stage.Menu.warriorName!.text);
+        Assert.Equal(new[] { false, false, true, false }, stage.Menu.warriors.Select(w => w.activeSelf));
+    }
+
     [Theory]
     [InlineData(0, 0, false)]
     [InlineData(2, 0, true)]

@@ -39,7 +39,10 @@ public class MainMenuTests
         Assert.Equal(Mainmenu.WarriorSelection, menu.GameState);
         Fly(world);
 
-        Click(world, input, "Carousel/Select");
+        Click(world, input, "Carousel/Next");
+        world.Run(40, Frame);
+        Assert.Equal("RANGER", menu.warriorName!.text);
+        Click(world, input, "Carousel/Choosable/Select");
         world.Run(30, Frame);
         Assert.Equal(Mainmenu.LevelMap, menu.GameState);
         Fly(world);
@@ -52,8 +55,8 @@ public class MainMenuTests
         Assert.Equal("Level1", world.Scenes.ActiveSceneName);
         world.Run(2, Frame);
         var hero = GameManager.hero!;
-        Assert.StartsWith("Knight", hero.name);
-        Assert.Equal("\" The Graveyard \"", GameManager.me!.levelName);
+        Assert.StartsWith("Ranger", hero.name);
+        Assert.Equal((1, "\" The Graveyard \""), (GameManager.me!.characterNo, GameManager.me.levelName));
 
         hero.GetComponent<CharacterInventory>()!.Money = 120;
         hero.GetComponent<CharacterStatus>()!.ApplayDamage(10_000, Vector3.Zero, null);

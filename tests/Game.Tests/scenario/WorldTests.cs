@@ -73,6 +73,33 @@ public class WorldTests
         Assert.DoesNotContain(world.Log.Entries, e => e.Level != LogLevel.Info);
     }
 
+    [Theory]
+    [InlineData("Enemies/ZombieArcher", true)]
+    [InlineData("Enemies/ZombieBrute", false)]
+    [InlineData("Enemies/Lich", true)]
+    public void The_new_dead_hunt_a_hero_down_and_the_archers_and_the_lich_shoot(string template, bool shoots)
+    {
+        using var world = ShippedContent.World(seed: 4);
+        StartLevel(world, 1, warrior: 0, bot: false);
+        world.Run(2, Frame);
+        var hero = GameManager.hero!;
+        var status = hero.GetComponent<CharacterStatus>()!;
+        status.BaseHPmax = status.HP = 100_000;
+        hero.transform.position = new Vector3(0, 0.1f, -8);
+        var enemy = Object.Instantiate(world.Content.Load<GameObject>(template)!, new Vector3(0, 0.5f, 4), Quaternion.Identity);
+
+        bool shot = false;
+        for (int i = 0; i < 12 * 30; i++)
+        {
+            world.Tick(Frame);
+            shot |= Object.FindObjectsByType<MissileBase>().Any(m => m.Owner == enemy);
+        }
+
+        Assert.True(status.HP < 100_000, $"{template} never hurt the hero");
+        Assert.Equal(shoots, shot);
+        Assert.DoesNotContain(world.Log.Entries, e => e.Level != LogLevel.Info);
+    }
+
     /// <summary>What the menu does before a level loads, with the bot at the controls when asked.</summary>
     static GameManager StartLevel(World world, int level, int warrior, bool bot)
     {
