@@ -18,6 +18,8 @@ static class Armoury
     public const int Mana = 9;
     /// <summary>A primary weapon worn on the back.</summary>
     public const int Spear = 10;
+    /// <summary>The first index past the catalogue's end.</summary>
+    public const int PastTheEnd = 11;
 
     public const int Hand = 0, Back = 1;
 

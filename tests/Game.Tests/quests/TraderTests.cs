@@ -5,10 +5,7 @@ namespace Gravewarden.Game.Tests;
 public class TraderTests
 {
     /// <summary>The hero 2 units in front of a trader at (0, 0, 5), a camera behind the hero looking at him.</summary>
-    static (Adventurer a, NPC trader) Meet(params int[] stock) => Meet(_ => stock);
-
-    /// <summary>As above, with the stock made from the catalogue's entry count.</summary>
-    static (Adventurer a, NPC trader) Meet(Func<int, int[]> stock)
+    static (Adventurer a, NPC trader) Meet(params int[] stock)
     {
         var a = new Adventurer();
         a.hero.AddComponent<PlayerManager>();
@@ -18,7 +15,7 @@ public class TraderTests
         var trader = new GameObject("Trader").AddComponent<NPC>();
         trader.transform.position = new Vector3(0, 0, 5);
         trader.Text = "Merchant";
-        trader.ItemShopIndex.AddRange(stock(Object.FindFirstObjectByType<ItemManager>()!.Items.Count));
+        trader.ItemShopIndex.AddRange(stock);
         trader.Quest.Add(new GameObject("Kill").AddComponent<TestQuest1>());
         a.world.Run(2);
         return (a, trader);
@@ -27,7 +24,7 @@ public class TraderTests
     [Fact]
     public void The_stock_leaves_out_indices_outside_the_catalogue_and_keeps_the_order()
     {
-        var (a, trader) = Meet(count => new[] { Armoury.Potion, count, Armoury.Sword, -1 });
+        var (a, trader) = Meet(Armoury.Potion, Armoury.PastTheEnd, Armoury.Sword, -1);
         using var _ = a;
         Assert.Equal(new[] { Armoury.Potion, Armoury.Sword }, trader.itemshopList.Select(s => s.Index));
         Assert.All(trader.itemshopList, s => Assert.Equal(0, s.Num));
