@@ -7,7 +7,8 @@ internal sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Gravewarden.Desktop [--scene NAME | --level N] [--warrior N] [--bot] [--headless] [--frames N] [--seconds S]\n" +
-        "                           [--uncapped] [--seed N] [--screenshot PATH] [--summary PATH|-] [--data-dir DIR] [--help]";
+        "                           [--uncapped] [--seed N] [--screenshot PATH] [--summary PATH|-] [--data-dir DIR]\n" +
+        "                           [--score-url URL] [--ads-fail N] [--help]";
 
     public const string DefaultScene = "Level1";
 
@@ -25,6 +26,10 @@ internal sealed class DesktopOptions
     /// <summary>A file path, or "-" for standard output.</summary>
     public string? Summary { get; private set; }
     public string? DataDir { get; private set; }
+    /// <summary>The score and icon-ad service to use instead of the game's own.</summary>
+    public string? ScoreUrl { get; private set; }
+    /// <summary>Ad loads the house ad network fails before serving one; -1 fails them all.</summary>
+    public int? AdsFailLoads { get; private set; }
     public bool Help { get; private set; }
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -54,6 +59,8 @@ internal sealed class DesktopOptions
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--summary": o.Summary = Value(); break;
                 case "--data-dir": o.DataDir = Value(); break;
+                case "--score-url": o.ScoreUrl = Value(); break;
+                case "--ads-fail": o.AdsFailLoads = Services.GameSettings.FailLoads(arg, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new OptionsException($"unknown option '{arg}'");
             }

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Gravewarden.Desktop.Cli;
 using Gravewarden.Desktop.Play;
 using Gravewarden.Desktop.Scenes;
+using Gravewarden.Desktop.Services;
 using Gravewarden.Engine;
 
 namespace Gravewarden.Desktop.Hosting;
@@ -17,6 +18,7 @@ internal sealed class GameSession : IDisposable
     readonly DesktopOptions options;
     readonly Stopwatch wall = new();
     MatchWatch? match;
+    readonly EmbeddedServices services;
 
     /// <summary>
     /// A windowed game keeps its preferences and log in the user's data directory unless
@@ -28,7 +30,11 @@ internal sealed class GameSession : IDisposable
         var dataDir = options.DataDir ?? (options.Headless ? null : UserDataDirectory.Default());
         try
         {
-            World = new World(new WorldOptions { Seed = options.Seed, DataDirectory = dataDir, InputBackend = input, AudioBackend = audio });
+            World = new World(new WorldOptions
+            {
+                Seed = options.Seed, DataDirectory = dataDir, InputBackend = input, AudioBackend = audio,
+                App = new AppOptions { UrlOpener = options.Headless ? null : new SystemUrlOpener() },
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -42,6 +48,12 @@ internal sealed class GameSession : IDisposable
         {
             World.Dispose();
             throw new OptionsException($"there is no scene named '{options.Scene}'");
+        }
+        try { services = EmbeddedServices.Attach(World, options); }
+        catch
+        {
+            World.Dispose();
+            throw;
         }
     }
 
@@ -108,5 +120,9 @@ internal sealed class GameSession : IDisposable
         return s;
     }
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        services.Dispose();
+        World.Dispose();
+    }
 }
