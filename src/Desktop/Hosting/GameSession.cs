@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Gravewarden.Desktop.Arena;
 using Gravewarden.Desktop.Cli;
 using Gravewarden.Desktop.Play;
 using Gravewarden.Desktop.Scenes;
@@ -19,6 +20,9 @@ internal sealed class GameSession : IDisposable
     readonly Stopwatch wall = new();
     MatchWatch? match;
     readonly EmbeddedServices services;
+    ArenaWatch? arena;
+    BotCrowd? bots;
+    MenuRound? round;
 
     /// <summary>
     /// A windowed game keeps its preferences and log in the user's data directory unless
@@ -27,12 +31,14 @@ internal sealed class GameSession : IDisposable
     public GameSession(DesktopOptions options, IInputBackend? input = null, IAudioBackend? audio = null)
     {
         this.options = options;
+        Stats = new FrameStats(record: options.Summary is not null);
         var dataDir = options.DataDir ?? (options.Headless ? null : UserDataDirectory.Default());
         try
         {
             World = new World(new WorldOptions
             {
                 Seed = options.Seed, DataDirectory = dataDir, InputBackend = input, AudioBackend = audio,
+                ConsoleLogLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
                 App = new AppOptions { UrlOpener = options.Headless ? null : new SystemUrlOpener() },
             });
         }
@@ -58,18 +64,41 @@ internal sealed class GameSession : IDisposable
     }
 
     public World World { get; }
-    public FrameStats Stats { get; } = new();
+    /// <summary>Frame durations are kept only when a summary will report them; frames are always counted.</summary>
+    public FrameStats Stats { get; }
     public int Frames => Stats.Count;
 
     public void Start()
     {
         try
         {
-            if (Roster.LevelNumber(options.Scene) is int level) match = new MatchWatch(LevelStart.Prepare(World, options, level));
-            World.Scenes.LoadNow(options.Scene);
+            if (options.Arena) StartArena();
+            else
+            {
+                if (Roster.LevelNumber(options.Scene) is int level) match = new MatchWatch(LevelStart.Prepare(World, options, level));
+                // The menu's own game manager takes the choice into the level.
+                else if (options.Scene == DesktopOptions.DefaultScene)
+                {
+                    round = new MenuRound(World, options.Bot);
+                    // The menu's arena lobby connects through it, to a relay hosted here on loopback when none is running.
+                    var log = World.Log;
+                    NetViews.ArenaNetwork.Create(World, new Net.NetClient(new Net.NetClientOptions { Log = line => log.Write(LogLevel.Info, line) }));
+                }
+                World.Scenes.LoadNow(options.Scene);
+            }
         }
         catch (ContentException e) { throw new OptionsException($"the scene '{options.Scene}' cannot be built: {e.Message}"); }
         wall.Start();
+    }
+
+    // The level comes from the room, once the lobby has found one.
+    void StartArena()
+    {
+        // Alone, a match waits for the four players an early start needs; with bots, for them.
+        int startAt = options.Players ?? (options.Bots > 0 ? options.Bots + 1 : 4);
+        World.MakeCurrent();
+        arena = new ArenaWatch(ArenaJoin.Prepare(World, options, options.Warrior, options.Bot, Game.GameManager.nickName, startAt, connectDelay: 0.5f));
+        if (options.Bots > 0) bots = new BotCrowd(options, options.Bots, startAt);
     }
 
     /// <summary>Runs one frame of <paramref name="dt"/> seconds and records how long it took.</summary>
@@ -82,15 +111,20 @@ internal sealed class GameSession : IDisposable
     }
 
     /// <summary>Lets the match summary see the frame that just ran; the window runner ticks the world itself.</summary>
-    public void Observe() => match?.Observe(World);
+    public void Observe()
+    {
+        match?.Observe(World);
+        arena?.Observe();
+        round?.Observe(World);
+    }
 
-    /// <summary>True once the frames or seconds asked for have run, or the game asked to quit.</summary>
-    public bool LimitReached => World.App.quitRequested ||
+    /// <summary>True once the frames or seconds asked for have run, or the game asked to quit, or a headless arena match or the menu bot's round is over.</summary>
+    public bool LimitReached => World.App.quitRequested || (options.Headless && arena is { Finished: true }) || round is { Done: true } ||
         (options.Frames is int n && Frames >= n) ||
         (options.Seconds is double s && World.Time.unscaledTime >= s - 1e-6);
 
     /// <summary>True when the next frame is the last one of the run.</summary>
-    public bool NextIsLast(float dt) => World.App.quitRequested ||
+    public bool NextIsLast(float dt) => World.App.quitRequested || round is { Done: true } ||
         (options.Frames is int n && Frames + 1 >= n) ||
         (options.Seconds is double s && World.Time.unscaledTime + dt >= s - 1e-6);
 
@@ -107,7 +141,7 @@ internal sealed class GameSession : IDisposable
         s.Set("meanFrameMs", Math.Round(Stats.Mean, 3));
         s.Set("p50FrameMs", Math.Round(Stats.P50, 3));
         s.Set("p99FrameMs", Math.Round(Stats.P99, 3));
-        s.Set("framesOver20Ms", Stats.LongerThan(20));
+        s.Set("framesOver20Ms", Stats.Stutters);
         s.Set("maxFrameMs", Math.Round(Stats.Max, 3));
         s.Set("warmUpFrames", Stats.WarmUpFrames);
         if (options.Seed is int seed) s.Set("seed", seed);
@@ -116,12 +150,15 @@ internal sealed class GameSession : IDisposable
             events.Add(new JsonObject { ["level"] = e.Level.ToString().ToLowerInvariant(), ["text"] = e.Text });
         s.Set("events", events);
         if (match is not null) s.Set("match", match.Report(World));
+        if (arena is not null) s.Set("arena", arena.Report());
+        round?.Report(s, World);
         extra?.Invoke(s);
         return s;
     }
 
     public void Dispose()
     {
+        bots?.Dispose();
         services.Dispose();
         World.Dispose();
     }

@@ -11,28 +11,38 @@ namespace Gravewarden.Desktop.Play;
 internal static class LevelStart
 {
     const string ManagerTemplate = "Game/GameManager";
-    /// <summary>The third-person camera and HUD with the bot at the controls.</summary>
-    const string BotCamera = "Hud/GameCameraBot";
+    /// <summary>The third-person and top-down cameras and HUDs with the bot at the controls.</summary>
+    const string BotCamera = "Hud/GameCameraBot", BotCameraTopDown = "Hud/GameCameraTopDownBot";
 
-    public static GameManager Prepare(World world, DesktopOptions options, int level)
+    public static GameManager Prepare(World world, DesktopOptions options, int level) => Prepare(world, options.Warrior, options.Bot, level);
+
+    public static GameManager Prepare(World world, int warriorNumber, bool bot, int level)
     {
-        string warrior = Roster.Warriors[options.Warrior];
+        string warrior = Roster.Warriors[warriorNumber];
         if (world.Content.FindFile("prefabs", warrior, ".json") is null)
-            throw new OptionsException($"warrior {options.Warrior} ({warrior}) is not in this build yet: {Playable(world)}");
+            throw new OptionsException($"warrior {warriorNumber} ({warrior}) is not in this build yet: {Playable(world)}");
         var template = Template(world, ManagerTemplate);
         var manager = Engine.Object.Instantiate(template).GetComponent<GameManager>()
             ?? throw new OptionsException($"the template {ManagerTemplate} has no GameManager");
         manager.character = warrior;
-        manager.characterNo = options.Warrior;
+        manager.characterNo = warriorNumber;
         manager.level = level;
         manager.levelName = Roster.LevelTitle(level);
-        if (options.Bot) manager.GameCamera = Template(world, BotCamera);
+        if (bot)
+        {
+            manager.GameCamera = Template(world, BotCamera);
+            manager.GameCameraTopDown = Template(world, BotCameraTopDown);
+        }
         return manager;
     }
 
     static GameObject Template(World world, string name) =>
         world.Content.FindFile("prefabs", name, ".json") is not null && world.Content.Load<GameObject>(name) is { } t
             ? t : throw new OptionsException($"the content has no template {name}");
+
+    /// <summary>The warrior numbers this build has templates for.</summary>
+    public static IReadOnlyList<int> PlayableWarriors(World world) =>
+        Enumerable.Range(0, Roster.Warriors.Count).Where(i => world.Content.FindFile("prefabs", Roster.Warriors[i], ".json") is not null).ToList();
 
     static string Playable(World world)
     {

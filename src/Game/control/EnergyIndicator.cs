@@ -14,6 +14,7 @@ public class EnergyIndicator : Behaviour
     Transform? energy;
     Material? mat;
     CharacterStatus? character;
+    TextMesh? label;
     // The health the bar shows: a crowd is mostly unhurt from one frame to the next, and its bars
     // need no rewrite then.
     int shownHP, shownHPmax;
@@ -24,13 +25,15 @@ public class EnergyIndicator : Behaviour
         energy = transform.Find("Energy");
         mat = energy?.GetComponent<Renderer>()?.material;
         character = transform.root.GetComponent<CharacterStatus>();
-        var label = transform.Find("Name")?.GetComponent<TextMesh>();
+        label = transform.Find("Name")?.GetComponent<TextMesh>();
         if (label != null && character != null) label.text = character.Name;
     }
 
     protected override void Update()
     {
         if (character == null) return;
+        // An arena hero takes its player's name once the network knows it.
+        if (label != null && !ReferenceEquals(label.text, character.Name)) label.text = character.Name;
         int hp = character.HP, hpMax = character.HPmax;
         if (shown && hp == shownHP && hpMax == shownHPmax) return;
         (shown, shownHP, shownHPmax) = (true, hp, hpMax);

@@ -14,8 +14,10 @@ public class GameGUI : Behaviour
     public const string AppCode = "kzr";
     public const string GoldsCollectedKey = "GoldsCollected";
     public const int StartingGold = 250;
-    const float WideScreenRatio = 0.5625f;
     const float MenuAfterScores = 2f;
+    /// <summary>Set once the first level has shown a new player the controls.</summary>
+    public const string ControlsShownKey = "ControlsShown";
+    const float ControlsShownFor = 8f;
 
     public GameManager? manager;
     public bool gameOver;
@@ -29,23 +31,19 @@ public class GameGUI : Behaviour
             SetActive("Menu/Restart", false);
             SetActive("Menu/TextR", false);
         }
-        FitAspect((Screen.height / (float)Screen.width - WideScreenRatio) / 3f);
+        // The HUD's pieces keep to their edges and corners at any window shape by their own anchors.
+        if (manager != null && manager!.level == 1 && !manager.isMultiplayer && PlayerPrefs.GetInt(ControlsShownKey, 0) == 0)
+            StartCoroutine(ShowControlsOnce());
     }
 
-    // Screens narrower than 16:9 pull the HUD's side pieces in from the edges.
-    void FitAspect(float x)
+    // A new player's first level opens with the controls for a few seconds.
+    IEnumerator ShowControlsOnce()
     {
-        Shift("Name", x);
-        Shift("Kills", -x);
-        Shift("Money", -x);
-        Shift("Help/Stick", x);
-        Shift("Help/Fire", -x);
-        Shift("Help/Combo", -x);
-        Shift("HighScores/Close", x / -20f);
-        Shift("HighScores/Money", x / 20f);
+        PlayerPrefs.SetInt(ControlsShownKey, 1);
+        SetActive("Help", true);
+        yield return new WaitForSecondsRealtime(ControlsShownFor);
+        if (!IsShown("Menu")) SetActive("Help", false);
     }
-
-    void Shift(string path, float x) => transform.Find(path)?.Translate(new Vector3(x, 0, 0), Space.Self);
 
     protected override void Update()
     {
@@ -116,12 +114,23 @@ public class GameGUI : Behaviour
         var inventory = hero.GetComponent<ICharacterInventory>();
         if (status == null || inventory is null) return;
         var m = manager!;
+        ShowResults(status!, inventory, m.Score);
         if (m.isMultiplayer) PublishResult(m, status!, inventory);
         else PlayerPrefs.SetInt(GoldsCollectedKey, PlayerPrefs.GetInt(GoldsCollectedKey, StartingGold) + inventory.Money);
 
         var board = transform.Find("HighScores")?.GetComponent<IScoreBoard>();
         board?.RequestScores(AppCode + (m.isMultiplayer ? "m" : "s"), m.level, m.characterNo, status!.Name, status.TotalKills, inventory.Money);
     }
+
+    // The end screen says how the match went.
+    void ShowResults(CharacterStatus status, ICharacterInventory inventory, int score)
+    {
+        var text = transform.Find("GameOver/Results")?.GetComponent<TextMesh>();
+        if (text != null) text!.text = ResultsLine(status.TotalKills, inventory.Money, status.LEVEL, score);
+    }
+
+    public static string ResultsLine(int kills, int gold, int level, int score) =>
+        $"KILLS {kills}    GOLD {gold}    LEVEL {level}    SCORE {score}";
 
     static void PublishResult(GameManager m, CharacterStatus status, ICharacterInventory inventory) =>
         FindFirstObjectByType<IArenaSession>()?.SetLocalPlayerProperties(new Dictionary<string, object>
@@ -131,6 +140,9 @@ public class GameGUI : Behaviour
             ["k"] = status.TotalKills,
             ["s"] = inventory.Money,
         });
+
+    /// <summary>The pause menu is open.</summary>
+    public bool MenuShown => IsShown("Menu");
 
     bool IsShown(string path) => transform.Find(path) is { } t && t && t.gameObject.activeSelf;
 

@@ -12,9 +12,18 @@ public interface INetworkIdentity
     /// <summary>True on the peer that owns the object; its copies on the other peers are not.</summary>
     bool isMine { get; }
 
+    /// <summary>The owning player's name as the room shows it; empty once the owner has gone.</summary>
+    string ownerName { get; }
+
     /// <summary>Runs <paramref name="method"/> with <paramref name="args"/> on this object's copies on the other peers.</summary>
     void CallOthers(string method, params object?[] args);
 
     /// <summary>Runs <paramref name="method"/> with <paramref name="args"/> on every peer, this one included.</summary>
     void CallAll(string method, params object?[] args);
+
+    /// <summary>While a remote call runs on this object: true when the peer that sent it owns the view <paramref name="viewId"/>.</summary>
+    bool CallFromOwnerOf(int viewId);
+
+    /// <summary>The object of the view <paramref name="viewId"/> on this peer, or null.</summary>
+    GameObject? Find(int viewId);
 }

@@ -9,6 +9,9 @@ sealed class FakeNetworkIdentity : Behaviour, INetworkIdentity
 
     public int viewID => id;
     public bool isMine => mine;
+    public string ownerName => "";
+    public bool CallFromOwnerOf(int viewId) => false;
+    public GameObject? Find(int viewId) => null;
     public void CallOthers(string method, params object?[] args) => Calls.Add((method, false, args));
     public void CallAll(string method, params object?[] args) => Calls.Add((method, true, args));
 

@@ -23,23 +23,26 @@ public class GameGUITests
     }
 
     [Theory]
-    [InlineData(1024, 768, 0.0625f)]
-    [InlineData(1280, 720, 0f)]
-    public void The_side_pieces_of_the_hud_move_in_on_screens_narrower_than_16_to_9(int width, int height, float x)
+    [InlineData(1, false, true)]
+    [InlineData(2, false, false)]
+    [InlineData(1, true, false)]
+    public void The_first_level_shows_a_new_player_the_controls_for_a_few_seconds_once(int level, bool arena, bool shows)
     {
-        var (w, m) = Playing(width: width, height: height);
-        using var _ = w;
-        var hud = m.cameraMain!.transform;
+        using var w = new FlowWorld();
+        if (arena) FakeArenaSession.Create().Template = Resources.Load<GameObject>(FlowWorld.Warrior);
+        var m = Flow.Manager(arena);
+        m.level = level;
+        Flow.LoadLevel(w.World);
+        w.Run(3);
+        Assert.Equal(shows, Flow.Shown(m, "Help"));
+        w.RunFor(9f);
+        Assert.False(Flow.Shown(m, "Help"));
+        Assert.Equal(shows ? 1 : 0, PlayerPrefs.GetInt(GameGUI.ControlsShownKey, 0));
+        if (!shows) return;
 
-        float X(string path) => hud.Find(path)!.localPosition.X;
-        Assert.Equal(x, X("Name"), 5);
-        Assert.Equal(-x, X("Kills"), 5);
-        Assert.Equal(-x, X("Money"), 5);
-        Assert.Equal(x, X("Help/Stick"), 5);
-        Assert.Equal(-x, X("Help/Fire"), 5);
-        Assert.Equal(-x, X("Help/Combo"), 5);
-        Assert.Equal(x / -20f, X("HighScores/Close"), 5);
-        Assert.Equal(x / 20f, X("HighScores/Money"), 5);
+        m.Restart();
+        w.Run(4);
+        Assert.False(Flow.Shown(m, "Help"), "remembered: shown once only");
     }
 
     [Fact]
