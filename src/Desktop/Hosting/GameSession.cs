@@ -4,6 +4,7 @@ using Gravewarden.Desktop.Arena;
 using Gravewarden.Desktop.Cli;
 using Gravewarden.Desktop.Play;
 using Gravewarden.Desktop.Scenes;
+using Gravewarden.Desktop.Services;
 using Gravewarden.Engine;
 
 namespace Gravewarden.Desktop.Hosting;
@@ -18,6 +19,7 @@ internal sealed class GameSession : IDisposable
     readonly DesktopOptions options;
     readonly Stopwatch wall = new();
     MatchWatch? match;
+    readonly EmbeddedServices services;
     ArenaWatch? arena;
     BotCrowd? bots;
     MenuRound? round;
@@ -37,6 +39,7 @@ internal sealed class GameSession : IDisposable
             {
                 Seed = options.Seed, DataDirectory = dataDir, InputBackend = input, AudioBackend = audio,
                 ConsoleLogLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
+                App = new AppOptions { UrlOpener = options.Headless ? null : new SystemUrlOpener() },
             });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -51,6 +54,12 @@ internal sealed class GameSession : IDisposable
         {
             World.Dispose();
             throw new OptionsException($"there is no scene named '{options.Scene}'");
+        }
+        try { services = EmbeddedServices.Attach(World, options); }
+        catch
+        {
+            World.Dispose();
+            throw;
         }
     }
 
@@ -150,6 +159,7 @@ internal sealed class GameSession : IDisposable
     public void Dispose()
     {
         bots?.Dispose();
+        services.Dispose();
         World.Dispose();
     }
 }
