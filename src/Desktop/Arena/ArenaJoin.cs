@@ -34,6 +34,10 @@ internal static class ArenaJoin
         manager.isMultiplayer = true;
         if (options.Duration is double seconds) manager.duration = (float)seconds;
         int? level = Roster.LevelNumber(options.Scene) is int n && options.Scene != DesktopOptions.DefaultScene ? n : null;
-        return QuickMatch.Create(world, manager, startAt, level, connectDelay);
+        var lobby = QuickMatch.Create(world, manager, startAt, level, connectDelay);
+        // The menu scene's place: the game manager finds its camera there and starts no match.
+        LobbyScene.Register(world);
+        world.Scenes.LoadNow(LobbyScene.Name);
+        return lobby;
     }
 }

@@ -22,6 +22,7 @@ internal sealed class QuickMatch : Behaviour, ILobbyEvents
     int? arenaLevel;
     float connectAt, connectDelay;
     bool starting, started;
+    GUIStyle? style;
 
     /// <summary>Every status word shown, in order.</summary>
     public List<string> Statuses { get; } = new();
@@ -59,8 +60,11 @@ internal sealed class QuickMatch : Behaviour, ILobbyEvents
     protected override void OnGUI()
     {
         if (started) return;
-        var players = lobby is { InRoom: true } l ? $"   {l.RoomPlayerCount}/{l.RoomCapacity}" : "";
-        GUI.Label(new Rect(20, 20, 600, 40), Status + players);
+        style ??= new GUIStyle { fontSize = 28, alignment = TextAnchor.MiddleCenter, normal = { textColor = Color.FromHex("#E8D8B0") } };
+        float w = Screen.width, h = Screen.height;
+        GUI.Label(new Rect(0, h / 2 - 60, w, 40), "ARENA", style);
+        GUI.Label(new Rect(0, h / 2 - 10, w, 40), Status, style);
+        if (lobby is { InRoom: true } l) GUI.Label(new Rect(0, h / 2 + 40, w, 40), $"{l.RoomPlayerCount}/{l.RoomCapacity}", style);
     }
 
     void Show(string status)
