@@ -49,6 +49,7 @@ internal sealed class RelayConnection
             UpdateTime = _options.TransportUpdateMs,
             DisconnectTimeout = _options.DisconnectTimeoutMs,
             AutoRecycle = true,
+            EnableStatistics = _options.CountTraffic,
         };
         if (!(_options.ManualTransport ? manager.StartInManualMode(0) : manager.Start()))
         {
@@ -60,6 +61,9 @@ internal sealed class RelayConnection
         problem = "";
         return true;
     }
+
+    /// <summary>Bytes and packets of the current connection (zero unless counting was asked for).</summary>
+    public NetStatistics? Statistics => _manager?.Statistics;
 
     public void Queue(byte[] message, DeliveryMethod method) => _outbound.Add((message, method));
 

@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Gravewarden.ArenaBench;
+using Gravewarden.Engine;
+using Gravewarden.Net.Relay;
+
+// A 10-player arena match through a relay in a process of its own: what each client sends and
+// receives, what the relay spends per player, and how far each puppet is from its owner's hero.
+if (args is ["--serve"])
+{
+    using var served = RelayService.Start(new RelaySettings { GameVersion = "2.0" }, 0);
+    Console.WriteLine($"PORT {served.Port}");
+    Console.In.ReadLine();
+    return 0;
+}
+
+int players = 10;
+double warmUp = 5, measure = 30;
+for (int i = 0; i + 1 < args.Length; i += 2)
+    switch (args[i])
+    {
+        case "--players": players = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        case "--seconds": measure = double.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        default: throw new ArgumentException($"Unknown option {args[i]}; use --players N and --seconds S.");
+    }
+
+// Run as "dotnet ArenaBench.dll" or as its own executable, the relay is this program again.
+string host = Environment.ProcessPath!;
+string[] serve = Path.GetFileNameWithoutExtension(host) == "dotnet" ? [typeof(ArenaPlayer).Assembly.Location, "--serve"] : ["--serve"];
+using var relay = Process.Start(new ProcessStartInfo(host, serve)
+{
+    RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false,
+})!;
+int port = int.Parse(relay.StandardOutput.ReadLine()!["PORT ".Length..], CultureInfo.InvariantCulture);
+// What the relay's transport loop costs with nobody on it, so the players' share can be told apart.
+relay.Refresh();
+var idleCpu0 = relay.TotalProcessorTime;
+Thread.Sleep(2000);
+relay.Refresh();
+double idleCpuMsPerSecond = (relay.TotalProcessorTime - idleCpu0).TotalMilliseconds / 2;
+string content = FindContent();
+var crowd = Enumerable.Range(1, players).Select(n => new ArenaPlayer(n, content, port)).ToList();
+var clock = Stopwatch.StartNew();
+
+void Frame(float dt)
+{
+    foreach (var p in crowd) p.World.Tick(dt);
+}
+
+void Until(Func<bool> done, string what)
+{
+    var watch = Stopwatch.StartNew();
+    while (!done())
+    {
+        if (watch.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException("Never happened: " + what);
+        Frame(1f / 60f);
+        Thread.Sleep(1);
+    }
+}
+
+foreach (var p in crowd) p.Client.ConnectUsingSettings("2.0");
+Until(() => crowd.All(p => p.Client.InLobby), "every player in the lobby");
+crowd[0].Client.CreateRoom("bench", new Gravewarden.Net.RoomOptions { MaxPlayers = (byte)players });
+Until(() => crowd[0].Client.CurrentRoom is not null, "the room");
+foreach (var p in crowd.Skip(1))
+{
+    p.Client.JoinRandomRoom();
+    Until(() => p.Client.CurrentRoom is not null, p.Client.NickName + " in the room");
+}
+foreach (var p in crowd) p.StartLevel();
+Until(() => crowd.All(p => p.Heroes().Length == players), "every hero on every peer");
+
+// The match: the worlds take turns at real-time frames; each round, every puppet is compared with
+// its owner's hero as it stands at that moment.
+var errors = new List<float>();
+var runningErrors = new List<float>();
+var lastSeen = new Dictionary<int, (Vector3 Position, double At)>();
+var deadUntil = new Dictionary<int, double>();
+long frames = 0;
+double frameMs = 0;
+(long Up, long Down, long Packets)[] trafficAtStart = [];
+TimeSpan relayCpuAtStart = default;
+double measureStart = 0;
+bool measuring = false;
+double playStart = clock.Elapsed.TotalSeconds, last = playStart;
+// A knight runs at 6 units a second.
+const float RunningSpeed = 5f;
+while (true)
+{
+    double now = clock.Elapsed.TotalSeconds;
+    float dt = (float)Math.Clamp(now - last, 1 / 240.0, 1 / 20.0);
+    last = now;
+    long t0 = Stopwatch.GetTimestamp();
+    Frame(dt);
+    frameMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    frames++;
+    if (!measuring && now >= playStart + warmUp)
+    {
+        measuring = true;
+        measureStart = now;
+        trafficAtStart = crowd.Select(p => (p.Client.Traffic.BytesSent, p.Client.Traffic.BytesReceived, p.Client.Traffic.PacketsReceived)).ToArray();
+        relay.Refresh();
+        relayCpuAtStart = relay.TotalProcessorTime;
+    }
+    var owners = crowd.Select(p => p.Hero).Where(h => h != null).ToDictionary(h => h!.GetComponent<Gravewarden.Game.INetworkIdentity>()!.viewID, h => h!);
+    foreach (var (id, hero) in owners)
+    {
+        var at = hero.transform.position;
+        float speed = lastSeen.TryGetValue(id, out var seen) && now > seen.At ? Vector3.Distance(at, seen.Position) / (float)(now - seen.At) : 0;
+        lastSeen[id] = (at, now);
+        // A death and the respawn that follows are jumps, not running.
+        if (hero.isDead || speed > 20) deadUntil[id] = now + 1.5;
+        if (!measuring || deadUntil.GetValueOrDefault(id) > now) continue;
+        foreach (var p in crowd)
+        {
+            if (p.Hero == hero) continue;
+            p.World.MakeCurrent();
+            var copy = p.Heroes().FirstOrDefault(h => h.GetComponent<Gravewarden.Game.INetworkIdentity>()!.viewID == id);
+            if (copy == null || copy.isDead) continue;
+            float e = Vector3.Distance(copy.transform.position, at);
+            errors.Add(e);
+            if (speed >= RunningSpeed) runningErrors.Add(e);
+        }
+    }
+    if (measuring && now - measureStart >= measure) break;
+    double wait = playStart + frames / 60.0 - clock.Elapsed.TotalSeconds;
+    if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+}
+
+double seconds = clock.Elapsed.TotalSeconds - measureStart;
+relay.Refresh();
+double relayCpuMs = (relay.TotalProcessorTime - relayCpuAtStart).TotalMilliseconds;
+var up = crowd.Select((p, i) => (p.Client.Traffic.BytesSent - trafficAtStart[i].Up) / seconds).ToArray();
+var down = crowd.Select((p, i) => (p.Client.Traffic.BytesReceived - trafficAtStart[i].Down) / seconds).ToArray();
+long packetsDown = crowd.Select((p, i) => p.Client.Traffic.PacketsReceived - trafficAtStart[i].Packets).Sum();
+double playersCpuMs = relayCpuMs - idleCpuMsPerSecond * seconds;
+
+static float Percentile(List<float> values, double p)
+{
+    if (values.Count == 0) return float.NaN;
+    var sorted = values.Order().ToArray();
+    return sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p / 100 * sorted.Length) - 1)];
+}
+
+Console.WriteLine($"Arena match: {players} bot players on Level1 through a relay in its own process, loopback, " +
+    $"state stream and sends at 10/s; {seconds:0.0} s measured after {warmUp:0} s of play.");
+Console.WriteLine($"game frames: {frames} rounds of {players} worlds, {frameMs / frames / players:0.00} ms per world frame");
+Console.WriteLine($"upstream per client:   mean {up.Average() / 1024:0.00} KB/s, max {up.Max() / 1024:0.00} KB/s (goal < 10 KB/s): {(up.Max() < 10 * 1024 ? "met" : "NOT met")}");
+Console.WriteLine($"downstream per client: mean {down.Average() / 1024:0.00} KB/s, max {down.Max() / 1024:0.00} KB/s");
+Console.WriteLine($"relay CPU: {relayCpuMs / seconds:0.0} ms per second in all ({idleCpuMsPerSecond:0.0} of it with nobody on), " +
+    $"{relayCpuMs / seconds / players:0.00} ms per second per player, {playersCpuMs / seconds / players:0.00} above idle");
+Console.WriteLine($"  per packet the clients received ({packetsDown / seconds:0}/s): {relayCpuMs * 1000 / Math.Max(1, packetsDown):0.0} µs in all, " +
+    $"{playersCpuMs * 1000 / Math.Max(1, packetsDown):0.0} µs above idle (the fan-out bench reports its µs per message at full load)");
+Console.WriteLine($"puppet position error vs owner, all samples ({errors.Count}): p50 {Percentile(errors, 50):0.000}, p99 {Percentile(errors, 99):0.000}, max {Percentile(errors, 100):0.000} units");
+float p99Running = Percentile(runningErrors, 99);
+Console.WriteLine($"  owner running (≥ {RunningSpeed} units/s, {runningErrors.Count} samples): p50 {Percentile(runningErrors, 50):0.000}, p99 {p99Running:0.000} units " +
+    $"(goal p99 < 0.5): {(p99Running < 0.5f ? "met" : "NOT met")}");
+
+relay.StandardInput.WriteLine();
+relay.WaitForExit(5000);
+foreach (var p in crowd) p.Dispose();
+return 0;
+
+static string FindContent()
+{
+    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+    {
+        var candidate = Path.Combine(dir.FullName, "content");
+        if (File.Exists(Path.Combine(candidate, "scenes", "Level1.json"))) return candidate;
+    }
+    throw new DirectoryNotFoundException($"no content above {AppContext.BaseDirectory}");
+}
