@@ -13,8 +13,11 @@ internal sealed record BenchPlan
     /// <summary>Each server runs this many times, alternating, and the medians are compared.</summary>
     public int Rounds { get; init; } = 3;
 
-    /// <summary>Transport threads of each server (shards of one port).</summary>
-    public int ServerThreads { get; init; } = 4;
+    /// <summary>Transport threads of each server (shards of one port): the relay program's default.</summary>
+    public int ServerThreads { get; init; } = 1;
+
+    /// <summary>When set, only the quiet relay is measured, with this many clients in its lobby.</summary>
+    public int IdleClients { get; init; }
 
     /// <summary>Client worker threads servicing the players frame by frame; the latency probes run in a process of their own.</summary>
     public int Workers { get; init; } = 4;

@@ -49,7 +49,7 @@ internal static class LoadRunner
         return new LoadResult(name, seconds, tally.Delivered, tally.Sent, cpu, busy, latency, callLatency, load);
     }
 
-    private static void Frames(IBenchClient[] clients, CancellationToken stop)
+    public static void Frames(IBenchClient[] clients, CancellationToken stop)
     {
         long start = Stopwatch.GetTimestamp(), millisecond = Stopwatch.Frequency / 1000;
         for (long tick = 0; !stop.IsCancellationRequested; tick++)

@@ -17,8 +17,14 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         "--seconds" => plan with { Measure = TimeSpan.FromSeconds(double.Parse(args[i + 1])) },
         "--rounds" => plan with { Rounds = int.Parse(args[i + 1]) },
         "--threads" => plan with { ServerThreads = int.Parse(args[i + 1]) },
-        _ => throw new ArgumentException($"Unknown option {args[i]}; use --rooms N, --seconds S, --rounds R and --threads T."),
+        "--idle" => plan with { IdleClients = int.Parse(args[i + 1]) },
+        _ => throw new ArgumentException($"Unknown option {args[i]}; use --rooms N, --seconds S, --rounds R, --threads T and --idle CLIENTS."),
     };
+if (plan.IdleClients > 0)
+{
+    IdleRun.Run(plan with { Rooms = plan.IdleClients / plan.ClientsPerRoom });
+    return 0;
+}
 
 Console.WriteLine($"Relay fan-out: {plan.Rooms} rooms × {plan.ClientsPerRoom} clients, {plan.RecordsPerSecond} stream records/s " +
     $"and {plan.CallsPerSecond} remote call/s per client, loopback; {plan.Rounds} rounds of {plan.WarmUp.TotalSeconds:0} s warm-up " +
@@ -35,7 +41,7 @@ for (int round = 0; round < plan.Rounds; round++)
 
 Console.WriteLine();
 Console.WriteLine($"{"",-16}{"",6}{"",13}{"",9}{"server µs per msg",18}{"one-way latency, client to client",45}{"",16}");
-Console.WriteLine($"{"server",-16}{"round",6}{"delivered/s",13}{"sent/s",9}{"CPU",9}{"working",9}" +
+Console.WriteLine($"{"server",-16}{"round",6}{"delivered/s",13}{"sent/s",9}{"CPU",9}{"handling",9}" +
     $"{"p50 µs",10}{"p99 µs",10}{"p99.9 µs",10}{"calls p99 µs",15}{"load average",16}");
 foreach (var (r, i) in relays.Select((r, i) => (r, i + 1)).Concat(bares.Select((r, i) => (r, i + 1))))
     Console.WriteLine($"{r.Server,-16}{i,6}{r.DeliveredPerSecond,13:N0}{r.Sent / r.Seconds,9:N0}{r.CpuMicrosPerMessage,9:0.00}{r.BusyMicrosPerMessage,9:0.00}" +
@@ -53,13 +59,13 @@ double relayWork = Both(r => r.BusyMicrosPerMessage, relays), bareWork = Both(r 
 double relayP99 = Both(r => r.Latency.Percentile(99), relays) / 1000, bareP99 = Both(r => r.Latency.Percentile(99), bares) / 1000;
 Console.WriteLine();
 Console.WriteLine("medians over rounds:");
-Console.WriteLine($"  relay {relayRate,8:N0} msg/s, CPU {relayCpu:0.00} µs/msg (working {relayWork:0.00}), p99 {relayP99:0.00} ms");
-Console.WriteLine($"  bare  {bareRate,8:N0} msg/s, CPU {bareCpu:0.00} µs/msg (working {bareWork:0.00}), p99 {bareP99:0.00} ms");
+Console.WriteLine($"  relay {relayRate,8:N0} msg/s, CPU {relayCpu:0.00} µs/msg (handling {relayWork:0.00}), p99 {relayP99:0.00} ms");
+Console.WriteLine($"  bare  {bareRate,8:N0} msg/s, CPU {bareCpu:0.00} µs/msg (handling {bareWork:0.00}), p99 {bareP99:0.00} ms");
 Console.WriteLine($"relay throughput = {relayRate / bareRate:P1} of the bare forwarder (goal ≥ 80%): {(relayRate / bareRate >= 0.8 ? "met" : "NOT met")}");
 Console.WriteLine($"relay p99 latency = {relayP99:0.00} ms (goal < 2 ms): {(relayP99 < 2 ? "met" : "NOT met")}; bare forwarder {bareP99:0.00} ms");
-Console.WriteLine($"relay CPU per message = {relayCpu / bareCpu:0.00}× the bare forwarder's (working time {relayWork / bareWork:0.00}×)");
-Console.WriteLine("(CPU: the server process's, including the transport threads spinning while traffic flows; working: the time");
-Console.WriteLine(" its threads spent reading, handling and sending. Latency: a sender hands a stream record");
+Console.WriteLine($"relay CPU per message = {relayCpu / bareCpu:0.00}× the bare forwarder's (handling {relayWork / bareWork:0.00}×)");
+Console.WriteLine("(CPU: the server process's, all its threads; handling: the time spent in the server's own message");
+Console.WriteLine(" handlers, without the transport's reading and sending. Latency: a sender hands a stream record");
 Console.WriteLine(" to LiteNetLib at the end of its frame → a probe client's handler has it; the probes run in a process of their");
 Console.WriteLine(" own, serviced without pause, so the figure covers both clients' network stacks, the server and this machine's");
 Console.WriteLine(" scheduler, not a client's frame wait. Calls: the same for remote calls. Other work on this machine shows up");

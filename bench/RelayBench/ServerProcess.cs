@@ -28,14 +28,14 @@ internal sealed class ServerProcess : IDisposable
 
     public int Port { get; }
 
-    /// <summary>Starts the measured window of the server's working time.</summary>
+    /// <summary>Starts the measured window of the server's handling time.</summary>
     public void Mark()
     {
         _process.StandardInput.WriteLine("mark");
         _process.StandardInput.Flush();
     }
 
-    /// <summary>The time the server's threads spent working since <see cref="Mark"/>, and the
+    /// <summary>The time the server spent in its handlers since <see cref="Mark"/>, and the
     /// server's own collections meanwhile: those pauses are the server's latency.</summary>
     public (TimeSpan Busy, int Collections, double PausedMs) Report()
     {
@@ -95,7 +95,7 @@ internal sealed class ServerProcess : IDisposable
         }
         Console.WriteLine($"PORT {port}");
         Console.Out.Flush();
-        // "mark" starts the measured window, "report" answers with the working time and collections since.
+        // "mark" starts the measured window, "report" answers with the handling time and collections since.
         var (busyAtMark, gcAtMark, pauseAtMark) = (TimeSpan.Zero, 0, TimeSpan.Zero);
         while (Console.In.ReadLine() is { } command)
         {

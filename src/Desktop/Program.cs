@@ -40,8 +40,11 @@ internal static class Program
             else
             {
                 using var audio = new RaylibAudio(msg => Console.Error.WriteLine($"Gravewarden: {msg}"));
-                using var session = new GameSession(options, new RaylibInput(), audio);
-                summary = WindowRunner.Run(session, options.Uncapped, options.Screenshot, () => stop);
+                var input = new RaylibInput();
+                using var session = new GameSession(options, input, audio);
+                foreach (var line in audio.DeviceProbe.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                    session.World.Log.Write(Engine.LogLevel.Info, "audio: " + line);
+                summary = WindowRunner.Run(session, input.Idle, options.Window, options.Uncapped, options.Screenshot, () => stop);
             }
             if (options.Summary is string target) summary.Write(target, stdout);
             return 0;

@@ -22,10 +22,9 @@ internal sealed record RelayCommandLine(int Port, IPAddress Bind, RelaySettings 
     {
         int port = DefaultPort;
         var bind = IPAddress.Any;
-        // A dedicated relay spreads its sockets over a quarter of the cores (1 to 4 threads) unless told;
-        // only Linux balances one port's datagrams over several sockets.
-        int threads = OperatingSystem.IsLinux() ? Math.Clamp(Environment.ProcessorCount / 4, 1, 4) : 1;
-        var settings = new RelaySettings { GameVersion = DefaultGameVersion, TransportThreads = threads };
+        // One socket carries a thousand players at the least CPU per message; more threads (Linux only
+        // balances one port over several sockets) only pay once one thread runs out of time.
+        var settings = new RelaySettings { GameVersion = DefaultGameVersion };
         for (int i = 0; i < args.Length; i++)
         {
             string option = args[i];

@@ -18,7 +18,7 @@ sealed class ArenaProcess : IDisposable
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[]
         {
-            DesktopProcess.Dll, "--headless", "--arena", "--bot", "--relay", $"127.0.0.1:{relayPort}", "--players", $"{players}",
+            DesktopProcess.Dll, "--headless", "--verbose", "--arena", "--bot", "--relay", $"127.0.0.1:{relayPort}", "--players", $"{players}",
             "--duration", $"{duration}", "--seconds", $"{seconds}", "--data-dir", dataDir, "--summary", summary,
         }) psi.ArgumentList.Add(a);
         process = Process.Start(psi)!;

@@ -30,6 +30,10 @@ public class CommandLineTests
         { "", new[] { "--headless", "--scene", "Sandbox", "--bot" }, "--warrior and --bot play a level" },
         { "", new[] { "--headless", "--level", "1", "--warrior", "9" }, "--warrior is a warrior number from 0 to 3, not 9" },
         { "", new[] { "--headless", "--level", "0" }, "--level must be at least 1" },
+        { "", new[] { "--headless", "--frames", "1", "--summary", "/proc/nope/x.json" }, "--summary cannot write '/proc/nope/x.json'" },
+        { "", new[] { "--headless", "--frames", "1", "--summary", "/proc/self/status/x.json" }, "--summary cannot write '/proc/self/status/x.json'" },
+        { "", new[] { "--headless", "--seconds", "1e-9" }, "--seconds 1e-9 rounds to no frame" },
+        { "", new[] { "--headless", "--seconds", "0.008" }, "--seconds 0.008 rounds to no frame" },
     };
 
     [Theory]
@@ -81,5 +85,28 @@ public class CommandLineTests
         var level = DesktopOptions.Parse(new[] { "--level", "2", "--warrior", "1", "--bot" });
         Assert.Equal(("Level2", 1, true), (level.Scene, level.Warrior, level.Bot));
         Assert.Equal((0, false), (DesktopOptions.Parse(new[] { "--scene", "Level1" }).Warrior, DesktopOptions.Parse(new[] { "--scene", "Level1" }).Bot));
+    }
+
+    [Fact]
+    public void The_summary_file_is_tried_at_start_without_a_trace_and_a_write_that_fails_at_the_end_is_reported()
+    {
+        var dir = Directory.CreateTempSubdirectory("gw-summary-").FullName;
+        try
+        {
+            var fresh = Path.Combine(dir, "runs", "a.json");
+            DesktopOptions.Parse(["--headless", "--summary", fresh]);
+            Assert.False(File.Exists(fresh));
+            var old = Path.Combine(dir, "old.json");
+            File.WriteAllText(old, "last run");
+            DesktopOptions.Parse(["--headless", "--summary", old]);
+            Assert.Equal("last run", File.ReadAllText(old));
+
+            // Writable at the start, gone by the end: the folder became a file.
+            Directory.Delete(Path.Combine(dir, "runs"));
+            File.WriteAllText(Path.Combine(dir, "runs"), "");
+            var e = Assert.Throws<OptionsException>(() => new Hosting.RunSummary().Write(fresh, TextWriter.Null));
+            Assert.StartsWith($"the summary could not be written to '{fresh}'", e.Message);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 }

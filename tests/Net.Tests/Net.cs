@@ -21,17 +21,6 @@ internal static class Net
         }
     }
 
-    /// <summary>Services the clients for a while with nothing expected: lets stray messages arrive.</summary>
-    public static void Settle(TimeSpan time, params TestPeer[] peers)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < time)
-        {
-            foreach (var peer in peers) peer.Client.Service();
-            Thread.Sleep(1);
-        }
-    }
-
     public static void ConnectToLobby(TestRelay relay, params TestPeer[] peers)
     {
         foreach (var peer in peers) Assert.True(peer.Client.Connect("127.0.0.1", relay.Port, TestRelay.GameVersion));

@@ -75,7 +75,9 @@ public sealed class ObjectTests
         Net.ConnectToLobby(relay, late);
         late.Client.JoinRandomRoom();
         Net.Until(() => late.Has("instantiated 1001 Knight"), a, c, late);
-        Net.Settle(TimeSpan.FromMilliseconds(100), a, c, late);
+        // Made after the late player joined, so it reaches them after anything the join brought.
+        a.Client.Instantiate("Marker", Vector3.Zero, Quaternion.Identity);
+        Net.Until(() => late.Has("instantiated 1002 Marker"), a, c, late);
         Assert.DoesNotContain(late.Events, e => e.StartsWith("instantiated 200"));
     }
 }

@@ -26,7 +26,9 @@ public sealed class PauseTests
         Net.ConnectToLobby(relay, c);
         c.Client.JoinRandomRoom();
         Net.Until(() => a.Client.PendingMessages >= 8, a, b, c);
-        Net.Settle(TimeSpan.FromMilliseconds(50), a, b, c);
+        // A marker behind everything: once it is queued, nothing before it slipped through.
+        b.Client.CurrentRoom!.SetCustomProperties(new PropertyTable { ["marker"] = 1 });
+        Net.Until(() => a.Client.PendingMessages >= 9, a, b, c);
 
         Assert.Equal(before, a.Events.Count);
         Assert.Empty(view.Calls);
@@ -35,7 +37,7 @@ public sealed class PauseTests
 
         a.Client.IsMessageQueueRunning = true;
         a.Client.Service();
-        Assert.Equal(["room props: starting=1", "instantiated 2001 Bolt", "entered: Cid"], a.Events.Skip(before));
+        Assert.Equal(["room props: starting=1", "instantiated 2001 Bolt", "entered: Cid", "room props: marker=1"], a.Events.Skip(before));
         Assert.Equal([0, 1, 2, 3, 4], view.Calls.Select(call => (int)call.Arguments[0]!));
     }
 

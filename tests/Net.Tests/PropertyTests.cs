@@ -52,8 +52,10 @@ public sealed class PropertyTests
         Net.Until(() => a.Client.CurrentRoom!.GetPlayer(2)!.NickName == "Bobby", a, b);
         // The sender hears its own change too, once, whenever the relay's echo arrives.
         Net.Until(() => b.Events.Any(e => e.StartsWith("player props Bobby")), a, b);
-        Net.Settle(TimeSpan.FromMilliseconds(50), a, b);
-        Assert.Single(b.Events, e => e.StartsWith("player props Bobby"));
+        // A second echo would come before the echo of a later change.
+        b.Client.LocalPlayer.SetCustomProperties(new PropertyTable { ["marker"] = 1 });
+        Net.Until(() => b.Has("player props Bobby: marker=1"), a, b);
+        Assert.Single(b.Events, e => e.StartsWith("player props Bobby: k=7"));
 
         late.Client.LocalPlayer.SetCustomProperties(new PropertyTable { ["v"] = 4 });
         Net.ConnectToLobby(relay, late);

@@ -61,8 +61,10 @@ public sealed class StreamTests
         clock.Step(0.1);
         a.Client.CurrentRoom!.SetCustomProperties(new PropertyTable { ["starting"] = 1 });
         a.Client.Service();
-        Net.Settle(TimeSpan.FromMilliseconds(150), a, b);
-        Assert.DoesNotContain(b.Events, e => e.StartsWith("room props"));
+        // Bob's own change goes out at once and comes back through the relay after anything Ann had sent before it.
+        b.Client.CurrentRoom!.SetCustomProperties(new PropertyTable { ["marker"] = 1 });
+        Net.Until(() => b.Has("room props: marker=1"), a, b);
+        Assert.DoesNotContain(b.Events, e => e.StartsWith("room props: starting"));
 
         clock.Step(0.15);
         Net.Until(() => b.Has("room props: starting=1"), a, b);

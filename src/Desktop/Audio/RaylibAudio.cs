@@ -17,12 +17,15 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public RaylibAudio(Action<string> warn)
     {
-        Raylib.InitAudioDevice();
+        DeviceProbe = NativeOutput.Capture(Raylib.InitAudioDevice);
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready) warn("no sound device: the game runs silent");
     }
 
     public bool Ready { get; }
+
+    /// <summary>What the sound library printed while it looked for a device (kept for the game log).</summary>
+    public string DeviceProbe { get; }
 
     public void Play(AudioVoice voice)
     {

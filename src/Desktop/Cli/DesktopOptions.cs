@@ -7,7 +7,7 @@ internal sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Gravewarden.Desktop [--scene NAME | --level N] [--warrior N] [--bot] [--headless] [--frames N] [--seconds S]\n" +
-        "                           [--uncapped] [--seed N] [--screenshot PATH] [--summary PATH|-] [--data-dir DIR] [--help]\n" +
+        "                           [--uncapped] [--seed N] [--screenshot PATH] [--summary PATH|-] [--data-dir DIR] [--window WxH] [--verbose] [--help]\n" +
         "                           [--arena [--relay HOST:PORT] [--bots N] [--players N] [--duration S]]";
 
     public const string DefaultScene = "Level1";
@@ -37,6 +37,10 @@ internal sealed class DesktopOptions
     public int? Players { get; private set; }
     /// <summary>Length of a match in seconds, instead of the level's own.</summary>
     public double? Duration { get; private set; }
+    /// <summary>The window's size at start (it can be resized later).</summary>
+    public (int width, int height) Window { get; private set; } = (1280, 720);
+    /// <summary>Every log line on the terminal, not only warnings and errors.</summary>
+    public bool Verbose { get; private set; }
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -59,24 +63,27 @@ internal sealed class DesktopOptions
                 case "--bot": o.Bot = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--frames": o.Frames = PositiveInt(arg, Value()); break;
-                case "--seconds": o.Seconds = PositiveNumber(arg, Value()); break;
+                case "--seconds": o.Seconds = FrameSeconds(arg, Value()); break;
                 case "--uncapped": o.Uncapped = true; break;
                 case "--seed": o.Seed = Int(arg, Value()); break;
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--summary": o.Summary = Value(); break;
                 case "--data-dir": o.DataDir = Value(); break;
+                case "--verbose": o.Verbose = true; break;
+                case "--window": o.Window = WindowSize(arg, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--arena": o.Arena = true; break;
                 case "--relay": o.Relay = HostPort(arg, Value()); break;
                 case "--bots": o.Bots = Int(arg, Value()) is var b and >= 0 and <= 9 ? b : throw new OptionsException($"{arg} is a number of bots from 0 to 9"); break;
                 case "--players": o.Players = Int(arg, Value()) is var p and >= 2 and <= 10 ? p : throw new OptionsException($"{arg} is a number of players from 2 to 10"); break;
-                case "--duration": o.Duration = PositiveNumber(arg, Value()); break;
+                case "--duration": o.Duration = FrameSeconds(arg, Value()); break;
                 default: throw new OptionsException($"unknown option '{arg}'");
             }
         }
         if (o.Headless && o.Screenshot is not null) throw new OptionsException("--screenshot needs a window: leave out --headless");
         if (o.Screenshot is not null && !o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new OptionsException($"--screenshot writes a PNG: give a path ending in .png, not '{o.Screenshot}'");
+        if (o.Summary is string summary && summary != "-") CheckWritable("--summary", summary);
         if (string.IsNullOrWhiteSpace(o.Scene)) throw new OptionsException("--scene needs a scene name");
         if (!o.Arena && (o.Relay is not null || o.Bots > 0 || o.Players is not null))
             throw new OptionsException("--relay, --bots and --players are for the arena: add --arena");
@@ -91,6 +98,15 @@ internal sealed class DesktopOptions
         if (colon > 0 && int.TryParse(v[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int port) && port is > 0 and <= 65535)
             return (v[..colon], port);
         throw new OptionsException($"{option} takes HOST:PORT, not '{v}'");
+    }
+
+    static (int, int) WindowSize(string option, string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && w >= 320 && h >= 240 && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new OptionsException($"{option} takes a size such as 1280x720 (at least 320x240), not '{v}'");
     }
 
     static int WarriorNumber(string option, string v)
@@ -109,10 +125,29 @@ internal sealed class DesktopOptions
         return n > 0 ? n : throw new OptionsException($"{option} must be at least 1, not {n}");
     }
 
-    static double PositiveNumber(string option, string v)
+    static double FrameSeconds(string option, string v)
     {
         if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || !double.IsFinite(d))
             throw new OptionsException($"{option} takes a number of seconds, not '{v}'");
-        return d > 0 ? d : throw new OptionsException($"{option} must be more than 0, not {v}");
+        if (!(d > 0)) throw new OptionsException($"{option} must be more than 0, not {v}");
+        // Headless frames are 1/60 s: anything under half of one would run no frame at all.
+        return d * 60 >= 0.5 ? d : throw new OptionsException($"{option} {v} rounds to no frame (a frame is 1/60 s)");
+    }
+
+    /// <summary>A report written at the end must not fail after the whole run: the file is tried now (a file it creates is removed again).</summary>
+    static void CheckWritable(string option, string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write)) { }
+            if (!existed) File.Delete(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new OptionsException($"{option} cannot write '{path}': {e.Message}");
+        }
     }
 }

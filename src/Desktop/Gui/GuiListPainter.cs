@@ -27,11 +27,14 @@ internal sealed class GuiListPainter
         lines = new GuiTextLines((line, size) => Raylib.MeasureTextEx(fonts.Get(size), line, size, FontTextMeasurer.Spacing).X);
     }
 
-    public void Paint(IReadOnlyList<GuiCommand> list)
+    public void Paint(IReadOnlyList<GuiCommand> list) => Paint(list, 0, list.Count);
+
+    /// <summary>Paints the commands from <paramref name="start"/> up to (not including) <paramref name="end"/>.</summary>
+    public void Paint(IReadOnlyList<GuiCommand> list, int start, int end)
     {
         clips.Clear();
         SetMatrix(Matrix4x4.Identity);
-        for (int i = 0; i < list.Count; i++)
+        for (int i = start; i < end; i++)
         {
             switch (list[i])
             {
@@ -46,7 +49,7 @@ internal sealed class GuiListPainter
         }
         if (clips.Count > 0) Raylib.EndScissorMode();
         clips.Clear();
-        lines.EndFrame();
+        if (end == list.Count) lines.EndFrame();
     }
 
     void SetMatrix(Matrix4x4 m)

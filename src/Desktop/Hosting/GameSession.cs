@@ -28,10 +28,15 @@ internal sealed class GameSession : IDisposable
     public GameSession(DesktopOptions options, IInputBackend? input = null, IAudioBackend? audio = null)
     {
         this.options = options;
+        Stats = new FrameStats(record: options.Summary is not null);
         var dataDir = options.DataDir ?? (options.Headless ? null : UserDataDirectory.Default());
         try
         {
-            World = new World(new WorldOptions { Seed = options.Seed, DataDirectory = dataDir, InputBackend = input, AudioBackend = audio });
+            World = new World(new WorldOptions
+            {
+                Seed = options.Seed, DataDirectory = dataDir, InputBackend = input, AudioBackend = audio,
+                ConsoleLogLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -49,7 +54,8 @@ internal sealed class GameSession : IDisposable
     }
 
     public World World { get; }
-    public FrameStats Stats { get; } = new();
+    /// <summary>Frame durations are kept only when a summary will report them; frames are always counted.</summary>
+    public FrameStats Stats { get; }
     public int Frames => Stats.Count;
 
     public void Start()
@@ -116,7 +122,7 @@ internal sealed class GameSession : IDisposable
         s.Set("meanFrameMs", Math.Round(Stats.Mean, 3));
         s.Set("p50FrameMs", Math.Round(Stats.P50, 3));
         s.Set("p99FrameMs", Math.Round(Stats.P99, 3));
-        s.Set("framesOver20Ms", Stats.LongerThan(20));
+        s.Set("framesOver20Ms", Stats.Stutters);
         s.Set("maxFrameMs", Math.Round(Stats.Max, 3));
         s.Set("warmUpFrames", Stats.WarmUpFrames);
         if (options.Seed is int seed) s.Set("seed", seed);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Gravewarden.Desktop.Cli;
 
 namespace Gravewarden.Desktop.Hosting;
 
@@ -14,6 +15,9 @@ internal static class HeadlessRunner
         while (!session.LimitReached && !stopRequested())
         {
             session.Tick(Step);
+            // Nobody is there to leave a level that could not start: the run ends with its reason.
+            if (Game.GameManager.me is { levelError: string why })
+                throw new OptionsException($"{session.World.Scenes.ActiveSceneName} cannot start: {why}");
             if (uncapped) continue;
             var wait = TimeSpan.FromSeconds(session.Frames * (double)Step) - clock.Elapsed;
             if (wait > TimeSpan.Zero) Thread.Sleep(wait);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Gravewarden.Desktop.Cli;
 
 namespace Gravewarden.Desktop.Hosting;
 
@@ -18,7 +19,7 @@ internal sealed class RunSummary
 
     public string ToJson() => fields.ToJsonString(Indented);
 
-    /// <summary>Writes to <paramref name="target"/>: a file path, or "-" for <paramref name="stdout"/>.</summary>
+    /// <summary>Writes to <paramref name="target"/>: a file path, or "-" for <paramref name="stdout"/>; a file that cannot be written is an <see cref="OptionsException"/>.</summary>
     public void Write(string target, TextWriter stdout)
     {
         var json = ToJson();
@@ -28,8 +29,15 @@ internal sealed class RunSummary
             stdout.Flush();
             return;
         }
-        var full = Path.GetFullPath(target);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, json + Environment.NewLine);
+        try
+        {
+            var full = Path.GetFullPath(target);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, json + Environment.NewLine);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new OptionsException($"the summary could not be written to '{target}': {e.Message}");
+        }
     }
 }

@@ -11,11 +11,12 @@ internal static class WindowRunner
     public const int Width = 1280, Height = 720;
     public const int DefaultFrameRate = 60;
 
-    public static RunSummary Run(GameSession session, bool uncapped, string? screenshot, Func<bool> stopRequested)
+    /// <param name="idle">Runs while the frame waits for its time: the window's input keeps reading events there.</param>
+    public static RunSummary Run(GameSession session, Action<TimeSpan> idle, (int width, int height) size, bool uncapped, string? screenshot, Func<bool> stopRequested)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Width, Height, "Gravewarden");
+        Raylib.InitWindow(size.width, size.height, "Gravewarden");
         try
         {
             if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3 context?)");
@@ -28,7 +29,8 @@ internal static class WindowRunner
             world.Rendering.Backend = renderer;
             world.Gui.textMeasurer = new FontTextMeasurer(fonts);
             session.Start();
-            var pacer = new FramePacer();
+            // The frame's idle time keeps reading the window's events, so short taps are not lost.
+            var pacer = new FramePacer(Stopwatch.GetTimestamp, idle);
 
             long last = Stopwatch.GetTimestamp();
             float dt = 1f / DefaultFrameRate;
@@ -39,7 +41,12 @@ internal static class WindowRunner
                 Raylib.BeginDrawing();
                 world.Tick(dt);
                 session.Observe();
-                gui.Paint(world.Gui.drawList);
+                // The world's GUI, then the HUD over it, then the rest of the GUI.
+                var list = world.Gui.drawList;
+                int worldPart = world.Gui.worldCommandCount;
+                gui.Paint(list, 0, worldPart);
+                renderer.DrawHuds();
+                gui.Paint(list, worldPart, list.Count);
                 if (final && screenshot is not null) Capture(screenshot);
                 Raylib.EndDrawing();
                 pacer.Wait(uncapped ? 0 : world.App.targetFrameRate > 0 ? world.App.targetFrameRate : DefaultFrameRate);

@@ -34,8 +34,8 @@ internal sealed class MeshPass : IDisposable
 
     public void SetLights(SceneLights lights) => shader.SetLights(lights);
 
-    /// <summary>Sorts the visible meshes of <paramref name="cam"/>'s layers into groups and the blended list.</summary>
-    public void Collect(IReadOnlyList<MeshRenderer> renderers, Camera cam, Rect pixelRect)
+    /// <summary>Sorts the visible meshes of <paramref name="cam"/>'s layers into groups and the blended list: the world's, or those <paramref name="attached"/> to the camera (its HUD).</summary>
+    public void Collect(IReadOnlyList<MeshRenderer> renderers, Camera cam, Rect pixelRect, bool attached = false)
     {
         DrawCalls = 0;
         var camPos = cam.transform.position;
@@ -60,6 +60,7 @@ internal sealed class MeshPass : IDisposable
         {
             var r = renderers[i];
             if (!r.isVisible || (mask & (1 << r.gameObject.layer)) == 0 || r.text is not null) continue;
+            if (CameraAttachment.Under(r.transform, cam.transform) != attached) continue;
             var mat = r.material ?? DefaultMaterial;
             if (mat.mode is MaterialMode.Transparent or MaterialMode.Additive)
             {

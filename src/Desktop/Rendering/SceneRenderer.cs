@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
     // Made once, and lists walked by index: a comparison or an enumerator made per frame is garbage.
     readonly Comparison<Camera> byDepthThenCreation;
     IReadOnlyList<Camera> created = [];
+    RenderScene? last;
 
     public SceneRenderer(FontLibrary fonts, TextureCache textures)
     {
@@ -51,8 +52,29 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         for (int i = 0; i < created.Count; i++) order.Add(created[i]);
         order.Sort(byDepthThenCreation);
         if (order.Count == 0) Gl.Clear(Raylib_cs.Color.Black);
-        foreach (var cam in order) DrawCamera(scene, cam, w, h);
+        foreach (var cam in order) DrawCamera(scene, cam, w, h, attached: false);
+        last = scene;
+    }
+
+    /// <summary>
+    /// The cameras' HUDs (what hangs under each camera), over a cleared depth buffer: after the
+    /// world's GUI (labels, damage numbers) and before the rest of the GUI, so nothing from the
+    /// world shows through a menu, the portrait or an end screen.
+    /// </summary>
+    public void DrawHuds()
+    {
+        if (last is null) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        foreach (var cam in order)
+        {
+            if (cam == null || !cam.enabled) continue;
+            var rect = cam.pixelRect;
+            if (rect.width < 1 || rect.height < 1) continue;
+            Gl.Clear(null);
+            DrawCamera(last, cam, w, h, attached: true);
+        }
         texts.EndFrame();
+        last = null;
     }
 
     static int IndexOf(IReadOnlyList<Camera> list, Camera c)
@@ -61,37 +83,38 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         return -1;
     }
 
-    void DrawCamera(RenderScene scene, Camera cam, int w, int h)
+    void DrawCamera(RenderScene scene, Camera cam, int w, int h, bool attached)
     {
         var rect = cam.pixelRect;
         if (rect.width < 1 || rect.height < 1) return;
         var env = scene.Environment;
-        Clear(cam, rect);
+        if (!attached) Clear(cam, rect);
 
         RaylibSpace.Begin3D(cam, rect);
         lights.Gather(scene.Lights, cam, env);
         meshPass.SetLights(lights);
-        meshPass.Collect(scene.MeshRenderers, cam, rect);
+        meshPass.Collect(scene.MeshRenderers, cam, rect, attached);
         meshPass.DrawOpaque();
-        if (cam.clearFlags == CameraClearFlags.Skybox) sky.Draw(env);
-        Gl.Flush();
+        if (!attached && cam.clearFlags == CameraClearFlags.Skybox) sky.Draw(env);
+        if (!attached) Gl.Flush();
         meshPass.DrawBlended();
         DrawCalls += meshPass.DrawCalls;
 
         // Texts, particles and halos through raylib's batch.
         int mask = cam.cullingMask;
+        var camera = cam.transform;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         var allTexts = scene.Texts;
         for (int i = 0; i < allTexts.Count; i++)
         {
             var t = allTexts[i];
-            if ((mask & (1 << t.gameObject.layer)) == 0) continue;
+            if ((mask & (1 << t.gameObject.layer)) == 0 || CameraAttachment.Under(t.transform, camera) != attached) continue;
             var r = t.GetComponent<MeshRenderer>();
             if (r is not null && !r.enabled) continue;
             texts.Draw(t, r?.material?.color ?? Color.white);
         }
-        billboards.Draw(scene.ParticleSystems, scene.Halos, cam);
+        if (!attached) billboards.Draw(scene.ParticleSystems, scene.Halos, cam);
         Rlgl.EnableDepthMask();
         RaylibSpace.End3D(w, h);
     }

@@ -7,6 +7,9 @@ namespace Gravewarden.Engine;
 /// </summary>
 public static class TextureFactory
 {
+    /// <summary>The largest side of a generated texture; every graphics card the game runs on takes it.</summary>
+    public const int MaxSize = 4096;
+
     public static Texture2D Solid(Color color, int width = 4, int height = 4) =>
         Fill("solid", width, height, (_, _) => color);
 
@@ -59,6 +62,8 @@ public static class TextureFactory
 
     static Texture2D Fill(string name, int width, int height, Func<int, int, Color> pixel)
     {
+        if (width < 1 || height < 1 || width > MaxSize || height > MaxSize)
+            throw new ArgumentOutOfRangeException(nameof(width), $"a generated texture is 1 to {MaxSize} pixels a side, not {width}×{height}");
         var tex = new Texture2D(width, height) { name = name };
         var rgba = new byte[width * height * 4];
         for (int y = 0; y < height; y++)

@@ -91,8 +91,8 @@ internal sealed class ValueReader
         }
         if (type.IsEnum) return ReadEnum(json, type, path);
         if (IsWholeNumber(type)) return ReadWholeNumber(json, type, path);
-        if (type == typeof(float)) return (float)Kind(json, JsonValueKind.Number, type, path).GetDouble();
-        if (type == typeof(double)) return Kind(json, JsonValueKind.Number, type, path).GetDouble();
+        if (type == typeof(float)) return ReadFloat(Kind(json, JsonValueKind.Number, type, path), path);
+        if (type == typeof(double)) return ReadDouble(Kind(json, JsonValueKind.Number, type, path), path);
         if (type == typeof(Vector2)) { var f = Floats(json, path, "[x, y]", 2); return new Vector2(f[0], f[1]); }
         if (type == typeof(Vector3)) { var f = Floats(json, path, "[x, y, z]", 3); return new Vector3(f[0], f[1], f[2]); }
         if (type == typeof(Vector4)) { var f = Floats(json, path, "[x, y, z, w]", 4); return new Vector4(f[0], f[1], f[2], f[3]); }
@@ -132,6 +132,16 @@ internal sealed class ValueReader
         catch (OverflowException) { throw Error(path, $"{json.GetRawText()} is out of range for {Expected(type)}"); }
     }
 
+    // JSON numbers have no limit; one beyond a float's range would become an infinity.
+    double ReadDouble(JsonElement number, string path) =>
+        number.TryGetDouble(out var d) && double.IsFinite(d) ? d : throw Error(path, $"{number.GetRawText()} is out of range for a number");
+
+    float ReadFloat(JsonElement number, string path)
+    {
+        float f = (float)ReadDouble(number, path);
+        return float.IsFinite(f) ? f : throw Error(path, $"{number.GetRawText()} is out of range for a number");
+    }
+
     float[] Floats(JsonElement json, string path, string form, params int[] lengths)
     {
         if (json.ValueKind != JsonValueKind.Array || !lengths.Contains(json.GetArrayLength()))
@@ -141,7 +151,8 @@ internal sealed class ValueReader
         foreach (var item in json.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number) throw Error($"{path}[{i}]", $"expected a number, got {Describe(item)}");
-            values[i++] = (float)item.GetDouble();
+            values[i] = ReadFloat(item, $"{path}[{i}]");
+            i++;
         }
         return values;
     }

@@ -23,7 +23,7 @@ public sealed class World : IDisposable
     public World(WorldOptions? options = null)
     {
         Options = options ?? new WorldOptions();
-        Log = new Logger(Options.EchoLogToConsole);
+        Log = new Logger(Options.EchoLogToConsole, Options.ConsoleLogLevel);
         Clock = Options.Clock ?? new SystemClock();
         App = new ApplicationState(Options, Log);
         Prefs = new PreferenceStore(App.PrefsFile, Log, Clock);

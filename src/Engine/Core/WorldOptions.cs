@@ -18,6 +18,9 @@ public sealed class WorldOptions
     /// <summary>Echo log lines to the console.</summary>
     public bool EchoLogToConsole { get; init; } = true;
 
+    /// <summary>The least level echoed to the console (the log file keeps every line).</summary>
+    public LogLevel ConsoleLogLevel { get; init; } = LogLevel.Info;
+
     /// <summary>Where input comes from; none (nothing ever pressed) when null.</summary>
     public IInputBackend? InputBackend { get; init; }
 

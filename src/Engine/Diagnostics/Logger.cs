@@ -1,7 +1,7 @@
 namespace Gravewarden.Engine;
 
 /// <summary>
-/// A world's log: echoed to the console, appended to a file once one is opened, and kept in memory
+/// A world's log: echoed to the console from a chosen level up, appended to a file once one is opened, and kept in memory
 /// for tests to read. Registered secrets (access codes, SDK keys) are masked in every line before it
 /// goes anywhere. Thread-safe, since library threads may log too.
 /// </summary>
@@ -16,9 +16,15 @@ public sealed class Logger : IDisposable
     readonly Queue<LogEntry> kept = new();
     readonly List<string> secrets = new();
     readonly bool echo;
+    readonly LogLevel echoFrom;
     StreamWriter? file;
 
-    public Logger(bool echoToConsole) { echo = echoToConsole; }
+    /// <param name="echoFrom">The least level echoed to the console; the file and memory keep every line.</param>
+    public Logger(bool echoToConsole, LogLevel echoFrom = LogLevel.Info)
+    {
+        echo = echoToConsole;
+        this.echoFrom = echoFrom;
+    }
 
     /// <summary>Appends every later line to <paramref name="path"/> (its folder is created).</summary>
     public void OpenFile(string path)
@@ -57,7 +63,7 @@ public sealed class Logger : IDisposable
             kept.Enqueue(new LogEntry(level, text));
             if (kept.Count > KeptEntries) kept.Dequeue();
             var line = level == LogLevel.Info ? text : $"{level}: {text}";
-            if (echo) (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
+            if (echo && level >= echoFrom) (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
             file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
         }
     }

@@ -27,6 +27,9 @@ public static class GUI
     /// <summary>While false, controls are drawn dimmed and do not react.</summary>
     public static bool enabled { get => Live.enabled; set => Live.enabled = value; }
 
+    /// <summary>GUI at this depth or deeper marks places in the world and is drawn under the HUD (objects attached to a camera).</summary>
+    public const int WorldDepth = 1000;
+
     /// <summary>Order of this behaviour's GUI against the others': lower depth is drawn on top and gets the pointer first.</summary>
     public static int depth { get => S.depth; set => S.depth = value; }
 

@@ -32,6 +32,13 @@ public sealed class GuiState
     /// <summary>The last pass's commands in painting order.</summary>
     public IReadOnlyList<GuiCommand> drawList => commands;
 
+    /// <summary>
+    /// How many of <see cref="drawList"/>'s first commands belong to the world (GUI drawn at
+    /// <see cref="GUI.WorldDepth"/> or deeper: labels over characters, damage numbers). A renderer
+    /// paints them before the cameras' attached objects (the HUD), and the rest of the list after.
+    /// </summary>
+    public int worldCommandCount { get; private set; }
+
     /// <summary>Font metrics for layout; the desktop puts its font's here.</summary>
     public ITextMeasurer textMeasurer { get; set; }
 
@@ -126,13 +133,23 @@ public sealed class GuiState
         commands.Clear();
         passLayers.Sort((a, b) => a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.callIndex.CompareTo(b.callIndex));
         var painterMatrix = Matrix4x4.Identity;
+        bool inWorld = true;
         foreach (var l in passLayers)
         {
             if (l.commands.Count == 0) continue;
+            if (inWorld && l.depth < GUI.WorldDepth)
+            {
+                // The HUD goes between: the painter starts the rest afresh.
+                inWorld = false;
+                if (!painterMatrix.IsIdentity) commands.Add(new GuiMatrixCommand(Matrix4x4.Identity));
+                painterMatrix = Matrix4x4.Identity;
+                worldCommandCount = commands.Count;
+            }
             if (!painterMatrix.IsIdentity) commands.Add(new GuiMatrixCommand(Matrix4x4.Identity));
             commands.AddRange(l.commands);
             painterMatrix = l.emitted;
         }
+        if (inWorld) worldCommandCount = commands.Count;
         if (world.Input.keyboard is { active: true } keyboard)
         {
             if (!painterMatrix.IsIdentity) commands.Add(new GuiMatrixCommand(Matrix4x4.Identity));

@@ -11,6 +11,8 @@ namespace Gravewarden.Engine;
 public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
+    /// <summary>The longest key or text the store takes: far beyond any preference, and well within what the file can hold.</summary>
+    public const int MaxTextLength = 1 << 24;
 
     readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     readonly HashSet<(string, Type)> reportedWrongType = new();
@@ -38,8 +40,18 @@ public sealed class PreferenceStore
 
     public void SetInt(string key, int value) => Set(key, value);
     public void SetFloat(string key, float value) => Set(key, value);
-    /// <summary>Stores <paramref name="value"/>; null is stored as empty text.</summary>
-    public void SetString(string key, string? value) => Set(key, value ?? "");
+    /// <summary>Stores <paramref name="value"/>; null is stored as empty text. Text longer than <see cref="MaxTextLength"/> is refused and reported.</summary>
+    public void SetString(string key, string? value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        value ??= "";
+        if (value.Length > MaxTextLength)
+        {
+            log.Write(LogLevel.Error, $"preference '{Shorten(key)}' is not set: {value.Length} characters of text is more than the {MaxTextLength} a preference holds");
+            return;
+        }
+        Set(key, value);
+    }
 
     public bool HasKey(string key)
     {
@@ -85,10 +97,17 @@ public sealed class PreferenceStore
     void Set<T>(string key, T value) where T : notnull
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (key.Length > MaxTextLength)
+        {
+            log.Write(LogLevel.Error, $"preference '{Shorten(key)}' is not set: its key of {key.Length} characters is more than the {MaxTextLength} a preference holds");
+            return;
+        }
         if (values.TryGetValue(key, out var old) && old is T same && EqualityComparer<T>.Default.Equals(same, value)) return;
         values[key] = value;
         version++;
     }
+
+    static string Shorten(string key) => key.Length <= 40 ? key : key[..37] + "...";
 
     static string Describe(object value) => Describe(value.GetType());
     static string Describe(Type t) => t == typeof(int) ? "an int" : t == typeof(float) ? "a float" : "text";
@@ -111,6 +130,7 @@ public sealed class PreferenceStore
 
     void Load(string path, IClock clock)
     {
+        RemoveTemporaries(path);
         if (!File.Exists(path)) return;
         PrefsFile.Contents contents;
         try
@@ -125,6 +145,26 @@ public sealed class PreferenceStore
         foreach (var (key, value) in contents.Values) values[key] = value;
         if (contents.Dropped.Count > 0)
             KeepAside(path, clock, move: false, "has entries that were dropped: " + string.Join("; ", contents.Dropped));
+    }
+
+    /// <summary>A write cut short by a crash leaves its temp file; the file itself is whole, old or new.</summary>
+    void RemoveTemporaries(string path)
+    {
+        try
+        {
+            foreach (var temp in PrefsFile.Temporaries(path))
+            {
+                try { File.Delete(temp); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    log.Write(LogLevel.Warning, $"a preferences temp file could not be removed: {temp} ({e.Message})");
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write(LogLevel.Warning, $"the preferences folder could not be searched for temp files: {e.Message}");
+        }
     }
 
     /// <summary>

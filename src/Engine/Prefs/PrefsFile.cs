@@ -19,6 +19,8 @@ internal static class PrefsFile
     /// <summary>Parses a file's bytes; a file that is not a JSON object at all throws <see cref="JsonException"/>.</summary>
     public static Contents Parse(byte[] bytes)
     {
+        // The parser takes such bytes and fails only when a key or value is read.
+        if (!System.Text.Unicode.Utf8.IsValid(bytes)) throw new JsonException("the file is not UTF-8 text");
         using var doc = JsonDocument.Parse(bytes);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not a JSON object");
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
@@ -72,6 +74,20 @@ internal static class PrefsFile
             if (value is T t) write(key, t);
         w.WriteEndObject();
     }
+
+    /// <summary>The temp files a write leaves behind when the game dies in the middle of it.</summary>
+    public static IEnumerable<string> Temporaries(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full)!;
+        if (!Directory.Exists(folder)) return [];
+        var prefix = Path.GetFileName(full) + ".";
+        return Directory.EnumerateFiles(folder, prefix + "*.tmp").Where(f => IsTemporary(Path.GetFileName(f), prefix));
+    }
+
+    static bool IsTemporary(string name, string prefix) =>
+        name.Length == prefix.Length + 32 + 4 && name.StartsWith(prefix, StringComparison.Ordinal) &&
+        Guid.TryParseExact(name.AsSpan(prefix.Length, 32), "N", out _);
 
     /// <summary>
     /// Writes <paramref name="bytes"/> to a temp file beside <paramref name="path"/>, flushes it to

@@ -60,8 +60,10 @@ public sealed class SceneDirector
         }
         catch (Exception e)
         {
-            // A broken scene file leaves the player where they were, not in an empty world.
-            world.ReportException(new InvalidOperationException($"scene change failed, staying in '{ActiveSceneName}': {e.Message}", e), null);
+            // A broken scene file leaves the player where they were, not in an empty world, with one line saying why.
+            var failure = new InvalidOperationException($"scene change failed, staying in '{ActiveSceneName}': {e.Message}", e);
+            if (world.Options.RethrowExceptions) world.ReportException(failure, null);
+            else world.Log.Write(LogLevel.Error, failure.Message);
         }
     }
 

@@ -62,11 +62,14 @@ internal sealed class WebScheduler : IDisposable
             using var message = new HttpRequestMessage(HttpMethod.Get, address);
             using var reply = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
             int code = (int)reply.StatusCode;
+            if (LengthProblem(reply) is string problem) return WebOutcome.Failure(problem, code);
             if (reply.Content.Headers.ContentLength > options.MaxReplyBytes) return TooLarge(code);
             await using var stream = await reply.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false);
             var body = await ReadAtMost(stream, options.MaxReplyBytes, cancel.Token).ConfigureAwait(false);
             if (body is null) return TooLarge(code);
-            return new WebOutcome(code, body, code >= 400 ? $"HTTP {code} {reply.ReasonPhrase}".TrimEnd() : null);
+            // A redirect still standing after the transport's own following (a loop) is no success either.
+            bool success = code is >= 200 and < 300;
+            return new WebOutcome(code, body, success ? null : $"HTTP {code} {reply.ReasonPhrase}".TrimEnd());
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
         {
@@ -77,6 +80,20 @@ internal sealed class WebScheduler : IDisposable
         {
             return WebOutcome.Failure($"request failed: {e.Message}");
         }
+    }
+
+    /// <summary>
+    /// Why the reply's Content-Length cannot be trusted, or null. The transport reads a body whose
+    /// length it cannot parse to the end of the connection, so where it ends would be the server's guess.
+    /// </summary>
+    static string? LengthProblem(HttpResponseMessage reply)
+    {
+        if (!reply.Content.Headers.NonValidated.TryGetValues("Content-Length", out var raw)) return null;
+        var values = raw.SelectMany(v => v.Split(',')).Select(v => v.Trim()).ToList();
+        if (values.Any(v => v.Length == 0 || v.Length > 18 || !v.All(char.IsAsciiDigit)))
+            return $"reply with a malformed Content-Length ({string.Join(", ", values)})";
+        if (values.Distinct().Count() > 1) return $"reply with conflicting Content-Length values ({string.Join(", ", values)})";
+        return null;
     }
 
     WebOutcome TooLarge(int code) => WebOutcome.Failure($"reply larger than {options.MaxReplyBytes} bytes", code);

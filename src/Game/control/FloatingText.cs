@@ -69,6 +69,8 @@ public class FloatingText : Behaviour, IFloatingText
     public void DrawFloatingText()
     {
         if (behindCamera) return;
+        // A text that marks a place in the world stays under the HUD and the menus.
+        if (Position3D) GUI.depth = GUI.WorldDepth;
         var c = GUI.color;
         GUI.color = new Color(c.r, c.g, c.b, alpha);
         if (CustomSkin is not null) GUI.skin = CustomSkin;

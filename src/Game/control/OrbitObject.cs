@@ -13,6 +13,14 @@ public class OrbitObject : Orbit, IOrbitCamera
     const float StartZenith = -0.4f;
     const float SwingSpeed = 0.5f;
     const float SwingDamping = 0.8f;
+    /// <summary>How far before a wall the camera stops when it comes in along its arm.</summary>
+    const float WallMargin = 0.3f;
+    const float ShortestArm = 1.2f;
+    const float ArmStep = 0.85f;
+    const int ArmSteps = 12;
+    // The HUD's buttons hang in front of the lens: they never hide the hero.
+    const int SceneryLayers = Physics.DefaultRaycastLayers & ~(1 << 8);
+    static readonly float[] BodyHeights = { 0.3f, 1.0f };
 
     /// <summary>The followed object; the hero when the scene sets none.</summary>
     public GameObject? Target;
@@ -83,12 +91,55 @@ public class OrbitObject : Orbit, IOrbitCamera
             base.UpdateOrbit();
             transform.position += p;
             transform.LookAt(p);
+            if (CameraCollision) KeepTargetInSight(p);
             if (aiming) Target.transform.rotation = Yaw.Of(transform.rotation);
         }
 
         cameraPosition = cameraPositiontemp;
         zoomVal = CameraLength;
         aiming = false;
+    }
+
+    /// <summary>
+    /// Comes in along the arm until no wall or ruin stands between the lens and the hero's feet,
+    /// middle and head: the swing alone leaves the hero behind a wall until it has come round.
+    /// </summary>
+    void KeepTargetInSight(Vector3 lookAt)
+    {
+        var arm = transform.position - lookAt;
+        float length = arm.Length();
+        if (length <= ShortestArm) return;
+        var dir = arm / length;
+        float d = length;
+        if (Scenery(lookAt, dir, length) is float wall) d = MathF.Max(ShortestArm, wall - WallMargin);
+        for (int i = 0; i < ArmSteps && d > ShortestArm && Hidden(lookAt + dir * d); i++) d = MathF.Max(ShortestArm, d * ArmStep);
+        if (d < length) transform.position = lookAt + dir * d;
+    }
+
+    bool Hidden(Vector3 lens)
+    {
+        var feet = Target!.transform.position;
+        foreach (float h in BodyHeights)
+        {
+            var q = feet + new Vector3(0, h, 0);
+            var toLens = lens - q;
+            float distance = toLens.Length();
+            if (distance > 0.01f && Scenery(q, toLens / distance, distance) is not null) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Distance to the first wall (not a character, a trigger, the camera or the target) along a ray, if any within reach.</summary>
+    float? Scenery(Vector3 from, Vector3 dir, float reach)
+    {
+        foreach (var hit in Physics.RaycastAll(from, dir, reach, SceneryLayers))
+        {
+            if (hit.collider.isTrigger) continue;
+            var o = hit.collider.gameObject;
+            if (o == gameObject || o.transform.IsChildOf(transform) || o == Target || o.GetComponentInParent<CharacterSystem>() != null) continue;
+            return hit.distance;
+        }
+        return null;
     }
 
     /// <summary>

@@ -6,7 +6,8 @@ namespace Gravewarden.Game;
 /// Steers the hero in third person. The left half of the screen is a floating stick whose
 /// direction is taken relative to the camera; two buttons at the right edge attack (bottom) or
 /// attack and release the skill (above it). On a desktop WASD or the arrows steer like the stick,
-/// Space or J attack and K or E release the skill, beside the touches.
+/// Space or J attack and K or E release the skill, beside the touches; a key attack with no
+/// direction held turns the hero to the nearest foe in front (see <see cref="DesktopControls.SoftAim"/>).
 /// </summary>
 public class PlayerCharacterController : Behaviour, IPlayerController
 {
@@ -42,6 +43,11 @@ public class PlayerCharacterController : Behaviour, IPlayerController
         // The window can be resized: the stick keeps the left half.
         touchScreenMover.AreaTouch = new Rect(0, 0, w / 2, h);
 
+        var s = touchScreenMover.OnTouchDirection();
+        stickHeld = s != Vector2.Zero || touchScreenMover.OnTouchPress();
+        if (s == Vector2.Zero) s = DesktopControls.Steer();
+        if (s == Vector2.Zero && DesktopControls.Strikes) DesktopControls.SoftAim(character);
+
         touchScreenPress.AreaTouch = new Rect(5 * w / 6, 0, w / 5, h / 4);
         if (touchScreenPress.OnTouchPress() || DesktopControls.Attack) character.Attack();
 
@@ -53,9 +59,6 @@ public class PlayerCharacterController : Behaviour, IPlayerController
         }
         DesktopControls.DeployPickedSkill(character);
 
-        var s = touchScreenMover.OnTouchDirection();
-        stickHeld = s != Vector2.Zero || touchScreenMover.OnTouchPress();
-        if (s == Vector2.Zero) s = DesktopControls.Steer();
         var cam = Camera.main;
         if (cam == null) return;
         var r = cam.transform.right;

@@ -14,7 +14,6 @@ public class GameGUI : Behaviour
     public const string AppCode = "kzr";
     public const string GoldsCollectedKey = "GoldsCollected";
     public const int StartingGold = 250;
-    const float WideScreenRatio = 0.5625f;
     const float MenuAfterScores = 2f;
 
     public GameManager? manager;
@@ -29,23 +28,8 @@ public class GameGUI : Behaviour
             SetActive("Menu/Restart", false);
             SetActive("Menu/TextR", false);
         }
-        FitAspect((Screen.height / (float)Screen.width - WideScreenRatio) / 3f);
+        // The HUD's pieces keep to their edges and corners at any window shape by their own anchors.
     }
-
-    // Screens narrower than 16:9 pull the HUD's side pieces in from the edges.
-    void FitAspect(float x)
-    {
-        Shift("Name", x);
-        Shift("Kills", -x);
-        Shift("Money", -x);
-        Shift("Help/Stick", x);
-        Shift("Help/Fire", -x);
-        Shift("Help/Combo", -x);
-        Shift("HighScores/Close", x / -20f);
-        Shift("HighScores/Money", x / 20f);
-    }
-
-    void Shift(string path, float x) => transform.Find(path)?.Translate(new Vector3(x, 0, 0), Space.Self);
 
     protected override void Update()
     {

@@ -48,6 +48,8 @@ public class GameManager : Behaviour, IGameManager, IArenaEvents
     public bool destroying;
     public int level = 1;
     public int characterNo;
+    /// <summary>Why this level could not start (its hero could not be built), or null.</summary>
+    public string? levelError;
 
     // The start-up runs once per scene, even when it finds no camera to remember.
     bool levelStarted;
@@ -79,6 +81,7 @@ public class GameManager : Behaviour, IGameManager, IArenaEvents
         finishTime = Time.time + duration;
         finishDate = Clock.Now.AddSeconds(duration);
         levelStarted = false;
+        levelError = null;
         foreach (var leftover in GameObject.FindGameObjectsWithTag("Player")) DestroyImmediate(leftover);
         LoadInterstitial();
     }
@@ -115,7 +118,16 @@ public class GameManager : Behaviour, IGameManager, IArenaEvents
         if (!string.IsNullOrEmpty(character) && Mode == ModePlaying && IsPlaying)
         {
             var spawners = FindObjectsByType<CharacterSpawner>();
-            if (spawners.Length > 0) spawners[Random.Range(0, spawners.Length)].Spawn(character, isMultiplayer);
+            try
+            {
+                if (spawners.Length > 0) spawners[Random.Range(0, spawners.Length)].Spawn(character, isMultiplayer);
+            }
+            catch (ContentException e)
+            {
+                // The level stays up without a hero; its HUD and pause menu still lead out of it.
+                levelError = $"the hero '{character}' cannot be built: {e.Message}";
+                Debug.LogError($"{SceneManager.ActiveSceneName} cannot start: {levelError}");
+            }
         }
 
         FindFirstObjectByType<BlackFade>()?.Fade(1f, 0f, 1f);
@@ -227,37 +239,49 @@ public class GameManager : Behaviour, IGameManager, IArenaEvents
     /// <summary>Leaves the level for the menu scene; the menu brings a fresh game manager.</summary>
     public void BackToMenu()
     {
-        if (!Leave()) return;
-        SceneManager.LoadSceneAsync(landingPage);
+        if (Mode == ModeLeaving || !StartLoading(landingPage)) return;
+        Leave();
         Destroy(gameObject);
     }
 
     /// <summary>Plays the level again with the same warrior, level and mode.</summary>
     public void Restart()
     {
-        if (!Leave()) return;
+        if (Mode == ModeLeaving || !StartLoading(SceneManager.ActiveSceneName)) return;
+        Leave();
         Debug.Log("Destroyed");
-        SceneManager.LoadSceneAsync(SceneManager.ActiveSceneName);
     }
 
-    bool Leave()
+    // The load is asked for first: a scene that cannot load leaves the match as it was, hero and all.
+    static bool StartLoading(string scene)
     {
-        if (Mode == ModeLeaving) return false;
+        try
+        {
+            SceneManager.LoadSceneAsync(scene);
+            return true;
+        }
+        catch (ArgumentException e)
+        {
+            Debug.LogWarning($"cannot leave the level: {e.Message}");
+            return false;
+        }
+    }
+
+    void Leave()
+    {
         Mode = ModeLeaving;
         IsPlaying = false;
         Time.timeScale = 1f;
         var playerManager = FindFirstObjectByType<PlayerManager>();
         if (playerManager != null) Destroy(playerManager!.gameObject);
         ShowInterstitial();
-        return true;
     }
 
     /// <summary>Back to the menu after the arena connection went away; once per manager.</summary>
     public void ReturnToMenu()
     {
-        if (!isMultiplayer || SceneManager.ActiveSceneName == landingPage || destroying) return;
+        if (!isMultiplayer || SceneManager.ActiveSceneName == landingPage || destroying || !StartLoading(landingPage)) return;
         destroying = true;
-        SceneManager.LoadSceneAsync(landingPage);
         Destroy(gameObject);
     }
 

@@ -294,8 +294,10 @@ internal sealed class RelayHub
     private void MarkLobbyDirty(RelayRoom room) => _dirtyLobbies.Add(room.Lobby);
 
     /// <summary>Pushes changed lobby listings and service counts; called by the host's timer.</summary>
-    public void Tick()
+    /// <returns>Whether anything was queued to send.</returns>
+    public bool Tick()
     {
+        bool sent = false;
         long now = Stopwatch.GetTimestamp();
         if (_dirtyLobbies.Count > 0 && Stopwatch.GetElapsedTime(_lastLobbyFlush, now) >= _settings.LobbyUpdateInterval)
         {
@@ -305,6 +307,7 @@ internal sealed class RelayHub
                 if (!_lobbyMembers.TryGetValue(lobby, out var members)) continue;
                 var list = BuildRoomList(lobby);
                 foreach (var member in members) member.Net.Send(list, WireProtocol.Channel, WireProtocol.Reliable);
+                sent |= members.Count > 0;
             }
             _dirtyLobbies.Clear();
         }
@@ -313,8 +316,13 @@ internal sealed class RelayHub
             _lastStatsFlush = now;
             _statsDirty = false;
             foreach (var peer in _peers)
-                if (peer.Room is null) SendStats(peer);
+                if (peer.Room is null)
+                {
+                    SendStats(peer);
+                    sent = true;
+                }
         }
+        return sent;
     }
 
     private byte[] BuildRoomList(string lobby)

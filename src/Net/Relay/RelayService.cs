@@ -11,7 +11,8 @@ namespace Gravewarden.Net.Relay;
 /// no hand-over to another thread stands between arrival and forwarding. The hub's rules run under
 /// one lock, so they need no locks of their own and nothing sent to a peer is reordered.
 /// Disconnections are queued and applied under the lock by the next message or by the relay's clock
-/// thread, which also pushes lobby listings and service counts.</summary>
+/// thread, which also pushes lobby listings and service counts. Whatever a handler queued leaves at
+/// once: the handler wakes the transport's writers.</summary>
 public sealed class RelayService : IDisposable
 {
     private readonly TransportShards _shards;
@@ -24,6 +25,7 @@ public sealed class RelayService : IDisposable
     private readonly Thread _clock;
     private bool _stopping; // under _gate
     private long _lastTick;
+    private long _busyTicks;
 
     private RelayService(RelaySettings settings, Action<string> log)
     {
@@ -69,8 +71,8 @@ public sealed class RelayService : IDisposable
 
     public RelayCounters Counters { get; }
 
-    /// <summary>Time the transport threads have spent working: reading, applying the rules and sending.</summary>
-    public TimeSpan Busy => _shards.Busy;
+    /// <summary>Time spent in the relay's own handlers, under its lock: its rules, without the transport.</summary>
+    public TimeSpan Busy => Stopwatch.GetElapsedTime(0, Interlocked.Read(ref _busyTicks));
 
     private void OnConnectionRequest(ConnectionRequest request)
     {
@@ -87,12 +89,14 @@ public sealed class RelayService : IDisposable
                 Fault(e, "a connection request");
             }
         }
+        _shards.Flush();
     }
 
     private void OnReceive(NetPeer peer, NetPacketReader reader, DeliveryMethod method)
     {
         // The reader is recycled once this returns; the hub copies whatever it keeps.
         var data = new ReadOnlySpan<byte>(reader.RawData, reader.Position, reader.AvailableBytes);
+        long start = Stopwatch.GetTimestamp();
         lock (_gate)
         {
             if (_stopping) return;
@@ -106,13 +110,18 @@ public sealed class RelayService : IDisposable
                 Fault(e, $"a message from peer {peer.Id}");
             }
         }
+        Interlocked.Add(ref _busyTicks, Stopwatch.GetTimestamp() - start);
+        _shards.Flush();
     }
 
     /// <summary>Under the lock: takes out the peers that left, before anything else they might have touched.</summary>
-    private void ApplyDepartures()
+    /// <returns>Whether any left (the others are told).</returns>
+    private bool ApplyDepartures()
     {
+        bool any = false;
         while (_departures.TryDequeue(out var peer))
         {
+            any = true;
             try
             {
                 _hub.OnDisconnected(peer);
@@ -122,6 +131,7 @@ public sealed class RelayService : IDisposable
                 Fault(e, "a disconnection");
             }
         }
+        return any;
     }
 
     private void RunClock()
@@ -129,17 +139,18 @@ public sealed class RelayService : IDisposable
         while (true)
         {
             _wake.WaitOne(_tickInterval);
+            bool sent = false;
             lock (_gate)
             {
                 if (_stopping) return;
-                ApplyDepartures();
+                sent = ApplyDepartures();
                 long now = Stopwatch.GetTimestamp();
                 if (Stopwatch.GetElapsedTime(_lastTick, now) >= _tickInterval)
                 {
                     _lastTick = now;
                     try
                     {
-                        _hub.Tick();
+                        sent |= _hub.Tick();
                     }
                     catch (Exception e)
                     {
@@ -147,8 +158,7 @@ public sealed class RelayService : IDisposable
                     }
                 }
             }
-            // What the clock queued goes out with the transport threads' next passes: keep them awake.
-            _shards.NoteActivity();
+            if (sent) _shards.Wake();
         }
     }
 

@@ -28,6 +28,9 @@ public class ContentErrorTests
         { Motor("\"hidden\": 1"), At + "hidden: no field 'hidden' on FixtureMotor" },
         { Motor("\"Speed\": 1, \"Speed\": 2"), At + "Speed: the key appears twice" },
         { Motor("\"Offset\": [1, 2]"), At + "Offset: expected [x, y, z], got an array of 2" },
+        { Motor("\"Speed\": 1e39"), At + "Speed: 1e39 is out of range for a number" },
+        { Motor("\"Speed\": -1e400"), At + "Speed: -1e400 is out of range for a number" },
+        { Motor("\"Offset\": [0, 1e39, 0]"), At + "Offset[1]: 1e39 is out of range for a number" },
         { Motor("\"Mode\": \"Fly\""), At + "Mode: no FixtureMode named 'Fly' (Walk, Run)" },
         { Motor("\"Mode\": \"1\""), At + "Mode: no FixtureMode named '1' (Walk, Run)" },
         { Motor("\"Lives\": 1.5"), At + "Lives: expected a whole number, got 1.5" },
@@ -88,6 +91,19 @@ public class ContentErrorTests
         var e = Assert.Throws<ContentException>(() => world.Scenes.LoadNow("Bad"));
         Assert.StartsWith("content/scenes/Bad.json: line 3, column 19: invalid JSON: ", e.Message);
         Assert.DoesNotContain("LineNumber", e.Message);
+    }
+
+    [Theory]
+    [InlineData("{ \"objects\": [{ \"name\": \"Gr\u00e4ber\" }] }", "line 1, column 28")] // Latin-1, not UTF-8
+    [InlineData("{\n  \"objects\": [{ \"n\xff\": 1 }] }", "line 2, column 19")]
+    [InlineData("{ \"objects\": [{ \"name\": \"\xe2\x82\" }] }", "line 1, column 26")] // a cut-off character
+    public void Bytes_that_are_not_utf8_name_the_file_and_place(string latin1, string place)
+    {
+        using var content = new TempContent(new Dictionary<string, string> { ["scenes/Bad.json"] = "" });
+        File.WriteAllBytes(Path.Combine(content.Root, "scenes/Bad.json"), System.Text.Encoding.Latin1.GetBytes(latin1));
+        using var world = ContentWorld.Create(content.Root);
+        var e = Assert.Throws<ContentException>(() => world.Scenes.LoadNow("Bad"));
+        Assert.Equal($"content/scenes/Bad.json: {place}: not UTF-8 text", e.Message);
     }
 
     [Fact]

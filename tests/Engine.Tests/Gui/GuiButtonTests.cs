@@ -46,6 +46,23 @@ public class GuiButtonTests
         Assert.Equal(new[] { "front" }, pressed);
     }
 
+    [Theory]
+    [InlineData(new[] { 0, GUI.WorldDepth, 5, GUI.WorldDepth + 1 }, 2)]
+    [InlineData(new[] { 0, 1 }, 0)]
+    [InlineData(new[] { GUI.WorldDepth }, 1)]
+    public void The_worlds_gui_comes_first_and_is_counted_apart_for_the_hud_to_go_between(int[] depths, int worldLabels)
+    {
+        using var rig = new GuiRig();
+        foreach (int d in depths)
+            rig.Add(() => { GUI.depth = d; GUI.matrix = Matrix4x4.CreateTranslation(d, 0, 0); GUI.Label(Ok, d.ToString()); }, $"at {d}");
+        rig.Frames(2);
+        var list = rig.world.Gui.drawList;
+        int split = rig.world.Gui.worldCommandCount;
+        Assert.Equal(worldLabels, list.Take(split).OfType<GuiTextCommand>().Count());
+        Assert.All(list.Take(split).OfType<GuiTextCommand>(), t => Assert.True(int.Parse(t.text) >= GUI.WorldDepth));
+        Assert.All(list.Skip(split).OfType<GuiTextCommand>(), t => Assert.True(int.Parse(t.text) < GUI.WorldDepth));
+    }
+
     [Fact]
     public void Within_one_behaviour_the_control_drawn_last_takes_the_click()
     {

@@ -96,16 +96,19 @@ public class PreferenceStoreTests
     [InlineData("")]
     [InlineData("[250]")]
     [InlineData("\0\0\0\0")]
-    public void A_corrupt_file_is_kept_aside_and_reported_and_the_next_save_writes_a_good_one(string content)
+    [InlineData("{\"strings\": {\"na\xffme\": \"x\"}}")] // not UTF-8 in a key
+    [InlineData("{\"strings\": {\"name\": \"\xc3\"}}")] // a cut-off character in a value
+    public void A_corrupt_file_is_kept_aside_and_reported_and_the_next_save_writes_a_good_one(string latin1)
     {
         using var dir = new TempFolder();
-        File.WriteAllText(dir.File(PreferenceStore.FileName), content);
+        var content = System.Text.Encoding.Latin1.GetBytes(latin1); // one byte per character, as written
+        File.WriteAllBytes(dir.File(PreferenceStore.FileName), content);
         var aside = dir.File(PreferenceStore.FileName + ".corrupt-20260101-120000");
 
         using (var world = dir.NewWorld())
         {
             Assert.Equal(250, PlayerPrefs.GetInt("GoldsCollected", 250));
-            Assert.Equal(content, File.ReadAllText(aside));
+            Assert.Equal(content, File.ReadAllBytes(aside));
             Assert.False(File.Exists(dir.File(PreferenceStore.FileName))); // moved, so it is not reported again at the next start
             var report = Assert.Single(world.Log.Entries);
             Assert.Equal(LogLevel.Error, report.Level);
@@ -159,5 +162,40 @@ public class PreferenceStoreTests
         PlayerPrefs.SetInt("GoldsCollected", 3);
         world.Tick(Dt);
         Assert.Equal(3, Stored(dir, "GoldsCollected"));
+    }
+
+    [Fact]
+    public void Text_too_long_for_the_file_is_refused_when_set_and_the_stored_value_stays()
+    {
+        using var dir = new TempFolder();
+        using (var world = dir.NewWorld())
+        {
+            PlayerPrefs.SetString("Save", "kept");
+            world.Tick(Dt);
+            PlayerPrefs.SetString("Save", new string('x', PreferenceStore.MaxTextLength + 1));
+            PlayerPrefs.SetInt(new string('k', PreferenceStore.MaxTextLength + 1), 1);
+            PlayerPrefs.SetString("Save2", new string('x', PreferenceStore.MaxTextLength)); // the longest taken
+            world.Tick(Dt);
+            Assert.Equal("kept", PlayerPrefs.GetString("Save"));
+            Assert.Equal(2, world.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Text.Contains("is not set")));
+        }
+        using var next = dir.NewWorld();
+        Assert.Equal("kept", PlayerPrefs.GetString("Save"));
+        Assert.Equal(PreferenceStore.MaxTextLength, PlayerPrefs.GetString("Save2").Length);
+    }
+
+    [Fact]
+    public void Temp_files_left_by_a_write_cut_short_are_removed_at_start_and_nothing_else()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File(PreferenceStore.FileName), """{ "ints": { "GoldsCollected": 900 } }""");
+        string[] stale = [$"{PreferenceStore.FileName}.{Guid.NewGuid():N}.tmp", $"{PreferenceStore.FileName}.{Guid.NewGuid():N}.tmp"];
+        string[] others = ["prefs.json.backup.tmp", "notes.tmp", $"save.json.{Guid.NewGuid():N}.tmp"];
+        foreach (var name in stale.Concat(others)) File.WriteAllText(dir.File(name), "{ \"ints\": {");
+
+        using var world = dir.NewWorld();
+        Assert.Equal(900, PlayerPrefs.GetInt("GoldsCollected"));
+        Assert.Equal(others.Append(ApplicationState.LogFileName).Append(PreferenceStore.FileName).Order(StringComparer.Ordinal), dir.Names());
+        Assert.Empty(world.Log.Entries);
     }
 }

@@ -67,6 +67,37 @@ public class PlayerControllerTests
         Assert.Equal(Vector3.Zero, rig.hero.moveDirection);
     }
 
+    [Theory]
+    [InlineData(KeyCode.Space, 60f, 2f, KeyCode.None, true)]    // beside the facing, in reach: turned to
+    [InlineData(KeyCode.K, -85f, 2.5f, KeyCode.None, true)]     // the skill key aims as well
+    [InlineData(KeyCode.Alpha1, 30f, 2f, KeyCode.None, true)]   // and a number key
+    [InlineData(KeyCode.Space, 150f, 2f, KeyCode.None, false)]  // behind: left alone
+    [InlineData(KeyCode.Space, 20f, 6f, KeyCode.None, false)]   // out of reach
+    [InlineData(KeyCode.Space, 60f, 2f, KeyCode.D, false)]      // a direction held: the player aims
+    public void An_attack_from_the_keys_turns_the_hero_to_a_foe_in_front_within_reach(KeyCode strike, float bearing, float distance, KeyCode held, bool turns)
+    {
+        using var rig = new Rig();
+        var hero = rig.hero.transform;
+        var start = hero.position;
+        var way = new Vector3(MathF.Sin(bearing * MathX.Deg2Rad), 0, MathF.Cos(bearing * MathX.Deg2Rad));
+        Foe(start + way * distance);
+        Foe(start + way * (distance + 0.8f) + new Vector3(0.5f, 0, 0)); // a farther one never wins
+        if (held != KeyCode.None) rig.input.PressKey(held);
+        rig.input.PressKey(strike);
+        rig.world.Run(2);
+
+        var facing = Vector3.Normalize(hero.forward with { Y = 0 });
+        if (turns) Near.Equal(way, facing, 0.02f);
+        else Assert.True(Vector3.Dot(facing, way) < 0.99f, $"the hero turned to {facing}");
+    }
+
+    static void Foe(Vector3 at)
+    {
+        var foe = new GameObject("Zombie") { tag = "Enemy" };
+        foe.transform.position = at;
+        foe.AddComponent<CharacterStatus>();
+    }
+
     [Fact]
     public void A_finger_resting_on_the_attack_button_attacks_and_one_sliding_across_it_does_not()
     {

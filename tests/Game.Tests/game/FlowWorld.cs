@@ -9,6 +9,8 @@ sealed class FlowWorld : IDisposable
     public const string Warrior = "Warrior";
     /// <summary>A hero template that brings its own player manager.</summary>
     public const string Scout = "Scout";
+    /// <summary>A hero template that cannot be built: its sound has a negative length.</summary>
+    public const string Cursed = "Cursed";
 
     const string WarriorFile = """
         {
@@ -28,6 +30,8 @@ sealed class FlowWorld : IDisposable
     {
         ["prefabs/Warrior.json"] = WarriorFile,
         ["prefabs/Scout.json"] = """{ "tag": "Player", "components": [{ "type": "PlayerManager" }] }""",
+        ["prefabs/Cursed.json"] = """{ "tag": "Player", "components": [{ "type": "AudioSource", "clip": "sound:Wail" }] }""",
+        ["sounds/generated.json"] = """{ "Wail": { "kind": "tone", "frequency": 220, "duration": -1 } }""",
         ["textures/generated.json"] = """{ "Face": { "kind": "solid", "color": "#C08060" } }""",
     });
 

@@ -22,26 +22,6 @@ public class GameGUITests
         return (w, m);
     }
 
-    [Theory]
-    [InlineData(1024, 768, 0.0625f)]
-    [InlineData(1280, 720, 0f)]
-    public void The_side_pieces_of_the_hud_move_in_on_screens_narrower_than_16_to_9(int width, int height, float x)
-    {
-        var (w, m) = Playing(width: width, height: height);
-        using var _ = w;
-        var hud = m.cameraMain!.transform;
-
-        float X(string path) => hud.Find(path)!.localPosition.X;
-        Assert.Equal(x, X("Name"), 5);
-        Assert.Equal(-x, X("Kills"), 5);
-        Assert.Equal(-x, X("Money"), 5);
-        Assert.Equal(x, X("Help/Stick"), 5);
-        Assert.Equal(-x, X("Help/Fire"), 5);
-        Assert.Equal(-x, X("Help/Combo"), 5);
-        Assert.Equal(x / -20f, X("HighScores/Close"), 5);
-        Assert.Equal(x / 20f, X("HighScores/Money"), 5);
-    }
-
     [Fact]
     public void Pause_in_single_player_freezes_game_time_and_shows_the_menu_until_pressed_again()
     {

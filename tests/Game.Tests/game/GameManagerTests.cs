@@ -42,6 +42,22 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void A_hero_template_that_cannot_be_built_stops_the_level_start_and_says_why()
+    {
+        using var w = new FlowWorld();
+        var m = Flow.Manager(character: FlowWorld.Cursed);
+        Flow.LoadLevel(w.World);
+
+        w.Run(2);
+
+        Assert.Null(GameManager.hero);
+        Assert.StartsWith("the hero 'Cursed' cannot be built: content/prefabs/Cursed.json: components[0].clip: content/sounds/generated.json: Wail: ", m.levelError);
+        var said = Assert.Single(w.World.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal($"Level1 cannot start: {m.levelError}", said.Text);
+        Assert.NotNull(m.cameraMain); // the HUD and its pause menu still lead out of the level
+    }
+
+    [Fact]
     public void The_hero_starts_at_any_of_the_start_points()
     {
         var starts = new[] { new Vector3(1, 0, 0), new Vector3(2, 0, 0), new Vector3(3, 0, 0) };

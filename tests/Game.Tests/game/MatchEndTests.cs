@@ -76,6 +76,39 @@ public class MatchEndTests
         Assert.Equal(Flow.MenuScene, w.World.Scenes.ActiveSceneName);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Leaving_for_a_scene_that_cannot_load_leaves_the_match_as_it_was(bool ended)
+    {
+        using var w = new FlowWorld();
+        var m = Flow.Manager();
+        m.landingPage = "NoSuchScene";
+        Flow.LoadLevel(w.World);
+        w.Run(2);
+        var hero = GameManager.hero!;
+        if (ended) m.GameEvent("endgame");
+        else Flow.Menu(m).ButtonCommand("Pause");
+        var before = (m.Mode, m.IsPlaying, Time.timeScale);
+
+        Flow.Menu(m).ButtonCommand("Home");
+        w.Run(3);
+
+        Assert.True(m);
+        Assert.True(hero);
+        Assert.Equal(before, (m.Mode, m.IsPlaying, Time.timeScale));
+        Assert.Equal(Flow.LevelScene, w.World.Scenes.ActiveSceneName);
+        var complaint = Assert.Single(w.World.Log.Entries, e => e.Level != LogLevel.Info);
+        Assert.Contains("NoSuchScene", complaint.Text);
+
+        // The way out that can load still works.
+        Flow.Menu(m).ButtonCommand("Restart");
+        w.Run(3);
+        Assert.Equal((GameManager.ModePlaying, true), (m.Mode, m.IsPlaying));
+        Assert.False(hero);
+        Assert.True(GameManager.hero);
+    }
+
     [Fact]
     public void Restart_plays_the_same_level_again_with_a_fresh_hero()
     {

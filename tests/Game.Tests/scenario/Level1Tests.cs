@@ -177,7 +177,7 @@ public class Level1Tests
     }
 
     /// <summary>A click on a HUD button where the camera shows it.</summary>
-    static void Click(World world, ScriptedInput input, Transform button)
+    internal static void Click(World world, ScriptedInput input, Transform button)
     {
         var at = Camera.main!.WorldToScreenPoint(button.position);
         input.MoveMouse(new Vector2(at.X, at.Y)).ClickMouse();
@@ -185,7 +185,7 @@ public class Level1Tests
     }
 
     /// <summary>What the menu does before a level loads: a game manager that knows the warrior.</summary>
-    static GameManager StartLevel(World world, string warrior, Action<GameManager>? setUp = null)
+    internal static GameManager StartLevel(World world, string warrior, Action<GameManager>? setUp = null)
     {
         var manager = Object.Instantiate(world.Content.Load<GameObject>("Game/GameManager")!).GetComponent<GameManager>()!;
         manager.character = warrior;
