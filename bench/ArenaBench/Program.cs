@@ -75,8 +75,13 @@ Until(() => crowd.All(p => p.Heroes().Length == players), "every hero on every p
 // its owner's hero as it stands at that moment.
 var errors = new List<float>();
 var runningErrors = new List<float>();
+var runningLag = new List<float>();
+var fastErrors = new List<float>();
 var lastSeen = new Dictionary<int, (Vector3 Position, double At)>();
 var deadUntil = new Dictionary<int, double>();
+// Since when each owner has been running straight on: a hero running, not one turning or starting off.
+var runningSince = new Dictionary<int, (double Since, Vector3 Heading)>();
+const double SteadyRun = 0.3;
 long frames = 0;
 double frameMs = 0;
 (long Up, long Down, long Packets)[] trafficAtStart = [];
@@ -107,8 +112,13 @@ while (true)
     foreach (var (id, hero) in owners)
     {
         var at = hero.transform.position;
-        float speed = lastSeen.TryGetValue(id, out var seen) && now > seen.At ? Vector3.Distance(at, seen.Position) / (float)(now - seen.At) : 0;
+        var moved = lastSeen.TryGetValue(id, out var seen) && now > seen.At ? (at - seen.Position) / (float)(now - seen.At) : Vector3.Zero;
+        float speed = moved.Length();
         lastSeen[id] = (at, now);
+        if (speed < RunningSpeed) runningSince.Remove(id);
+        else if (!runningSince.TryGetValue(id, out var run) || Vector3.Dot(run.Heading, moved / speed) < MathF.Cos(30 * MathF.PI / 180))
+            runningSince[id] = (now, moved / speed);
+        bool steady = runningSince.TryGetValue(id, out var r) && now - r.Since >= SteadyRun;
         // A death and the respawn that follows are jumps, not running.
         if (hero.isDead || speed > 20) deadUntil[id] = now + 1.5;
         if (!measuring || deadUntil.GetValueOrDefault(id) > now) continue;
@@ -120,7 +130,10 @@ while (true)
             if (copy == null || copy.isDead) continue;
             float e = Vector3.Distance(copy.transform.position, at);
             errors.Add(e);
-            if (speed >= RunningSpeed) runningErrors.Add(e);
+            if (speed >= RunningSpeed) fastErrors.Add(e);
+            if (!steady) continue;
+            runningErrors.Add(e);
+            runningLag.Add(Vector3.Dot(at - copy.transform.position, moved / speed));
         }
     }
     if (measuring && now - measureStart >= measure) break;
@@ -153,9 +166,10 @@ Console.WriteLine($"relay CPU: {relayCpuMs / seconds:0.0} ms per second in all (
 Console.WriteLine($"  per packet the clients received ({packetsDown / seconds:0}/s): {relayCpuMs * 1000 / Math.Max(1, packetsDown):0.0} µs in all, " +
     $"{playersCpuMs * 1000 / Math.Max(1, packetsDown):0.0} µs above idle (the fan-out bench reports its µs per message at full load)");
 Console.WriteLine($"puppet position error vs owner, all samples ({errors.Count}): p50 {Percentile(errors, 50):0.000}, p99 {Percentile(errors, 99):0.000}, max {Percentile(errors, 100):0.000} units");
+Console.WriteLine($"  owner at ≥ {RunningSpeed} units/s, turns and starts included ({fastErrors.Count} samples): p50 {Percentile(fastErrors, 50):0.000}, p99 {Percentile(fastErrors, 99):0.000} units");
 float p99Running = Percentile(runningErrors, 99);
-Console.WriteLine($"  owner running (≥ {RunningSpeed} units/s, {runningErrors.Count} samples): p50 {Percentile(runningErrors, 50):0.000}, p99 {p99Running:0.000} units " +
-    $"(goal p99 < 0.5): {(p99Running < 0.5f ? "met" : "NOT met")}");
+Console.WriteLine($"  owner running (≥ {RunningSpeed} units/s for {SteadyRun} s within 30° of one heading, {runningErrors.Count} samples): p50 {Percentile(runningErrors, 50):0.000}, p99 {p99Running:0.000} units " +
+    $"(goal p99 < 0.5): {(p99Running < 0.5f ? "met" : "NOT met")}; the puppet trails by {(runningLag.Count > 0 ? runningLag.Average() : 0):0.000} units on average");
 
 relay.StandardInput.WriteLine();
 relay.WaitForExit(5000);

@@ -25,8 +25,8 @@ internal static class ArenaJoin
         var client = new NetClient(new NetClientOptions
         {
             Connection = connection,
-            // The in-process relay logs from its own threads: these lines go straight to the console.
-            Log = line => Console.Error.WriteLine($"{nickName}: {line}"),
+            // The world's log takes lines from any thread: the in-process relay logs from its own.
+            Log = line => world.Log.Write(LogLevel.Info, $"{nickName}: {line}"),
         });
         ArenaNetwork.Create(world, client);
         GameManager.nickName = nickName;
