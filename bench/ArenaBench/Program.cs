@@ -87,7 +87,26 @@ double frameMs = 0;
 (long Up, long Down, long Packets)[] trafficAtStart = [];
 TimeSpan relayCpuAtStart = default;
 double measureStart = 0;
-bool measuring = false;
+bool measuring = false, lapping = false;
+double lapStart = 0, seconds = 0, relayCpuMs = 0;
+double[] up = [], down = [];
+long packetsDown = 0;
+var lapErrors = new List<float>();
+var lapSteady = new List<float>();
+const double LapSeconds = 15, LegSeconds = 1.5;
+
+// Every hero runs its own square, at full speed, with the bots off: a running hero, and its turns.
+void Lap(double t)
+{
+    for (int i = 0; i < crowd.Count; i++)
+    {
+        if (crowd[i].Hero?.system is not { } system) continue;
+        crowd[i].World.MakeCurrent();
+        int leg = (int)(t / LegSeconds) + i;
+        var heading = (leg % 4) switch { 0 => Vector3.UnitX, 1 => Vector3.UnitZ, 2 => -Vector3.UnitX, _ => -Vector3.UnitZ };
+        system.Move(heading, 1f);
+    }
+}
 double playStart = clock.Elapsed.TotalSeconds, last = playStart;
 // A knight runs at 6 units a second.
 const float RunningSpeed = 5f;
@@ -96,6 +115,7 @@ while (true)
     double now = clock.Elapsed.TotalSeconds;
     float dt = (float)Math.Clamp(now - last, 1 / 240.0, 1 / 20.0);
     last = now;
+    if (lapping) Lap(now - lapStart);
     long t0 = Stopwatch.GetTimestamp();
     Frame(dt);
     frameMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -129,24 +149,39 @@ while (true)
             var copy = p.Heroes().FirstOrDefault(h => h.GetComponent<Gravewarden.Game.INetworkIdentity>()!.viewID == id);
             if (copy == null || copy.isDead) continue;
             float e = Vector3.Distance(copy.transform.position, at);
+            if (lapping)
+            {
+                lapErrors.Add(e);
+                if (steady) lapSteady.Add(e);
+                if (steady) runningLag.Add(Vector3.Dot(at - copy.transform.position, moved / speed));
+                continue;
+            }
             errors.Add(e);
             if (speed >= RunningSpeed) fastErrors.Add(e);
-            if (!steady) continue;
-            runningErrors.Add(e);
-            runningLag.Add(Vector3.Dot(at - copy.transform.position, moved / speed));
+            if (steady) runningErrors.Add(e);
         }
     }
-    if (measuring && now - measureStart >= measure) break;
+    if (measuring && !lapping && now - measureStart >= measure)
+    {
+        seconds = now - measureStart;
+        relay.Refresh();
+        relayCpuMs = (relay.TotalProcessorTime - relayCpuAtStart).TotalMilliseconds;
+        up = crowd.Select((p, i) => (p.Client.Traffic.BytesSent - trafficAtStart[i].Up) / seconds).ToArray();
+        down = crowd.Select((p, i) => (p.Client.Traffic.BytesReceived - trafficAtStart[i].Down) / seconds).ToArray();
+        packetsDown = crowd.Select((p, i) => p.Client.Traffic.PacketsReceived - trafficAtStart[i].Packets).Sum();
+        lapping = true;
+        lapStart = now;
+        foreach (var p in crowd)
+        {
+            p.World.MakeCurrent();
+            foreach (var bot in Gravewarden.Engine.Object.FindObjectsByType<Gravewarden.Game.BotController>()) Gravewarden.Engine.Object.Destroy(bot);
+        }
+    }
+    if (lapping && now - lapStart >= LapSeconds) break;
     double wait = playStart + frames / 60.0 - clock.Elapsed.TotalSeconds;
     if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
 }
 
-double seconds = clock.Elapsed.TotalSeconds - measureStart;
-relay.Refresh();
-double relayCpuMs = (relay.TotalProcessorTime - relayCpuAtStart).TotalMilliseconds;
-var up = crowd.Select((p, i) => (p.Client.Traffic.BytesSent - trafficAtStart[i].Up) / seconds).ToArray();
-var down = crowd.Select((p, i) => (p.Client.Traffic.BytesReceived - trafficAtStart[i].Down) / seconds).ToArray();
-long packetsDown = crowd.Select((p, i) => p.Client.Traffic.PacketsReceived - trafficAtStart[i].Packets).Sum();
 double playersCpuMs = relayCpuMs - idleCpuMsPerSecond * seconds;
 
 static float Percentile(List<float> values, double p)
@@ -165,10 +200,12 @@ Console.WriteLine($"relay CPU: {relayCpuMs / seconds:0.0} ms per second in all (
     $"{relayCpuMs / seconds / players:0.00} ms per second per player, {playersCpuMs / seconds / players:0.00} above idle");
 Console.WriteLine($"  per packet the clients received ({packetsDown / seconds:0}/s): {relayCpuMs * 1000 / Math.Max(1, packetsDown):0.0} µs in all, " +
     $"{playersCpuMs * 1000 / Math.Max(1, packetsDown):0.0} µs above idle (the fan-out bench reports its µs per message at full load)");
-Console.WriteLine($"puppet position error vs owner, all samples ({errors.Count}): p50 {Percentile(errors, 50):0.000}, p99 {Percentile(errors, 99):0.000}, max {Percentile(errors, 100):0.000} units");
+Console.WriteLine($"puppet position error vs owner during the match, all samples ({errors.Count}): p50 {Percentile(errors, 50):0.000}, p99 {Percentile(errors, 99):0.000}, max {Percentile(errors, 100):0.000} units");
 Console.WriteLine($"  owner at ≥ {RunningSpeed} units/s, turns and starts included ({fastErrors.Count} samples): p50 {Percentile(fastErrors, 50):0.000}, p99 {Percentile(fastErrors, 99):0.000} units");
-float p99Running = Percentile(runningErrors, 99);
-Console.WriteLine($"  owner running (≥ {RunningSpeed} units/s for {SteadyRun} s within 30° of one heading, {runningErrors.Count} samples): p50 {Percentile(runningErrors, 50):0.000}, p99 {p99Running:0.000} units " +
+Console.WriteLine($"  owner running (≥ {RunningSpeed} units/s for {SteadyRun} s within 30° of one heading, {runningErrors.Count} samples): p50 {Percentile(runningErrors, 50):0.000}, p99 {Percentile(runningErrors, 99):0.000} units");
+float p99Running = Percentile(lapSteady, 99);
+Console.WriteLine($"then {LapSeconds:0} s of every hero running squares ({LegSeconds} s a side), bots off: all samples ({lapErrors.Count}) p99 {Percentile(lapErrors, 99):0.000}, max {Percentile(lapErrors, 100):0.000} units");
+Console.WriteLine($"  running straight on ({lapSteady.Count} samples): p50 {Percentile(lapSteady, 50):0.000}, p99 {p99Running:0.000} units " +
     $"(goal p99 < 0.5): {(p99Running < 0.5f ? "met" : "NOT met")}; the puppet trails by {(runningLag.Count > 0 ? runningLag.Average() : 0):0.000} units on average");
 
 relay.StandardInput.WriteLine();

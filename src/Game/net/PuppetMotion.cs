@@ -27,6 +27,8 @@ public sealed class PuppetMotion
     Vector3 received, velocity, gap;
     float lastArrival, timeline, pace, frame;
     bool hasRecord;
+    // The last record came in the stream's normal flow, so the time since it measures the pace.
+    bool flowing;
 
     /// <summary>Takes in a record that arrived at <paramref name="now"/>, while the hero is shown at <paramref name="shown"/>.</summary>
     public void Receive(Vector3 position, float now, Vector3 shown)
@@ -34,11 +36,12 @@ public sealed class PuppetMotion
         float interval = now - lastArrival;
         lastArrival = now;
         bool jump = !hasRecord || Vector3.Distance(position, received) > SnapDistance || Vector3.Distance(shown, position) > SnapDistance;
-        if (jump || interval > LongestPace)
+        if (jump || !flowing || interval > LongestPace)
         {
             // A fresh start: nothing known of the motion yet.
             velocity = Vector3.Zero;
             timeline = now;
+            flowing = !jump;
         }
         else
         {
@@ -59,6 +62,7 @@ public sealed class PuppetMotion
         lastArrival = timeline = now;
         velocity = gap = Vector3.Zero;
         hasRecord = true;
+        flowing = false;
     }
 
     /// <summary>Where to show the hero at <paramref name="now"/>, after a frame of <paramref name="dt"/> seconds; null before the first record.</summary>
