@@ -1,10 +1,13 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 
-// Desktop frame rate at 1280×720: the sandbox capped (goal 60) and uncapped, the stress scene
-// (1000 primitives, 2000 particles) uncapped, and Level1 with the bot playing, uncapped. Runs the
+// Desktop frame rate at 1280×720: the main menu capped (goal 60), the sandbox capped (goal 60) and uncapped, the stress scene
+// (1000 primitives, 2000 particles) uncapped, Level1 with the bot playing, uncapped, and every
+// level with the bot playing, capped (goal 60). Runs the
 // game as a child process, under its own Xvfb when there is no display. Each case runs several
 // times and the run of median rate is reported: under software GL a busy machine moves single runs by a third.
+// First, launch to first menu frame (goal 1.5 s): the whole process of a one-frame run of the menu,
+// from start to exit, so it also counts closing the window; the median of the runs.
 //   dotnet run -c Release --project bench/DesktopBench [-- --frames N] [--runs R]
 int frames = 600, runs = 3;
 for (int i = 0; i + 1 < args.Length; i += 2)
@@ -35,9 +38,21 @@ if (string.IsNullOrEmpty(display))
 try
 {
     Console.WriteLine($"frames per run: {frames}, runs per case: {runs}, display {display}, {Environment.ProcessorCount} cores");
+    var launches = new List<double>();
+    for (int r = 0; r < runs; r++)
+    {
+        var clock = Stopwatch.StartNew();
+        if (Run("MainMenu", false, ["--frames", "1"]) is null) break;
+        launches.Add(clock.Elapsed.TotalSeconds);
+    }
+    if (launches.Count > 0)
+        Console.WriteLine($"launch to first menu frame: {launches.Order().ElementAt(launches.Count / 2):0.00} s (goal 1.5 s; runs {string.Join(' ', launches.Select(l => l.ToString("0.00")))})");
     // ">20ms": steady frames a 60 Hz screen would show twice; judge a busy machine by these as well as the rate.
     Console.WriteLine($"{"scene",-10} {"mode",-9} {"fps",8} {"mean ms",9} {"p50 ms",8} {"p99 ms",8} {">20ms",6} {"draws",6}   fps of each run   load average");
-    var cases = new[] { ("Sandbox", false, new string[0]), ("Sandbox", true, new string[0]), ("Stress", true, new string[0]), ("Level1", true, new[] { "--bot", "--seed", "3" }) };
+    var cases = new[] { ("MainMenu", false, new string[0]), ("Sandbox", false, new string[0]), ("Sandbox", true, new string[0]), ("Stress", true, new string[0]), ("Level1", true, new[] { "--bot", "--seed", "3" }) }
+        // Every level with the bot playing, capped as a player sees it (goal 60).
+        .Concat(Enumerable.Range(1, 7).Select(n => ("Level" + n, false, new[] { "--bot", "--seed", "3" })))
+        .ToArray();
     foreach (var (scene, uncapped, extra) in cases)
     {
         var results = new List<JsonNode>();

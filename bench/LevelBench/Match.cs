@@ -4,24 +4,26 @@ using Gravewarden.Game;
 namespace Gravewarden.LevelBench;
 
 /// <summary>
-/// Level1 set up the way the desktop starts it with --bot: a seeded headless world over the
-/// shipped content, the knight, and the bot camera at the controls.
+/// A level set up the way the desktop starts it with --bot: a seeded headless world over the
+/// shipped content, the knight, and the bot camera (third-person or top-down) at the controls.
 /// </summary>
 sealed class Match : IDisposable
 {
     public const float Step = 1f / 60f;
     static readonly string[] ZombieTemplates = ["Enemies/Zombie", "Enemies/ZombieFast"];
 
-    public Match(string contentRoot, int seed)
+    public Match(string contentRoot, int seed, int level = 1)
     {
         World = new World(new WorldOptions { Seed = seed, ContentRoot = contentRoot, EchoLogToConsole = false });
         var manager = Object.Instantiate(World.Content.Load<GameObject>("Game/GameManager")!).GetComponent<GameManager>()!;
         manager.character = "Warriors/Knight";
-        manager.levelName = "\" The Graveyard \"";
+        manager.level = level;
+        manager.levelName = $"\" Level {level} \"";
         manager.GameCamera = World.Content.Load<GameObject>("Hud/GameCameraBot");
+        manager.GameCameraTopDown = World.Content.Load<GameObject>("Hud/GameCameraTopDownBot");
         // Long enough that the match never ends while it is measured.
         manager.duration = 100_000;
-        World.Scenes.LoadNow("Level1");
+        World.Scenes.LoadNow("Level" + level);
         World.Tick(Step);
     }
 

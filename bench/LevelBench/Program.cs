@@ -2,8 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Gravewarden.LevelBench;
 
-// Headless cost per frame of Level1 with the bot playing (goal under 1 ms), and with a crowd of
-// the dead chasing the hero (300 alive: goal under 5 ms), by enemy count. Only World.Tick is timed.
+// Headless cost per frame of each level with the bot playing (goal under 1 ms), and of Level1 with a
+// crowd of the dead chasing the hero (300 alive: goal under 5 ms), by enemy count. Only World.Tick is timed.
 //   dotnet run -c Release --project bench/LevelBench [-- --rounds N | --crowd N]
 // --crowd N measures only the crowd of N, for 20 game seconds (for a profiler to watch).
 int rounds = args.Length == 2 && args[0] == "--rounds" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
@@ -26,9 +26,9 @@ static string FindContent()
 static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "n/a";
 
 // enemies null: the level as it plays; a number: the hero kept alive among that many of the dead.
-FrameTimes Measure(int? enemies, double warmUp, double seconds, TimeSpan cap)
+FrameTimes Measure(int? enemies, double warmUp, double seconds, TimeSpan cap, int level = 1)
 {
-    using var match = new Match(content, seed: 7);
+    using var match = new Match(content, seed: 7, level);
     void Frame(FrameTimes? times)
     {
         if (enemies is int n) { match.KeepHeroAlive(); match.FillEnemies(n); }
@@ -54,17 +54,19 @@ if (onlyCrowd is int only)
     return;
 }
 
-Console.WriteLine($"Level1 headless, bot playing, {BotSeconds} game seconds after {WarmUpSeconds} s warm-up; {Environment.ProcessorCount} cores");
-Console.WriteLine($"{"round",-6} {"frames",7} {"mean ms",9} {"p99 ms",8}   load average");
-var bot = new List<FrameTimes>();
-for (int r = 1; r <= rounds; r++)
+const int Levels = 7;
+Console.WriteLine($"Each level headless, bot playing, {BotSeconds} game seconds after {WarmUpSeconds} s warm-up, {rounds} rounds; {Environment.ProcessorCount} cores");
+Console.WriteLine($"{"level",-7} {"frames",7} {"mean ms",9} {"p99 ms",8}   mean ms of each round   load average");
+for (int level = 1; level <= Levels; level++)
 {
-    var t = Measure(null, WarmUpSeconds, BotSeconds, wallCap);
-    bot.Add(t);
-    Console.WriteLine($"{r,-6} {t.Count,7} {t.Mean,9:0.000} {t.P99,8:0.000}   {Load()}");
+    var bot = new List<FrameTimes>();
+    for (int r = 1; r <= rounds; r++) bot.Add(Measure(null, WarmUpSeconds, BotSeconds, wallCap, level));
+    // The round of median mean stands for the level: a busy machine moves single rounds.
+    var median = bot.OrderBy(t => t.Mean).ElementAt(bot.Count / 2);
+    var each = string.Join(' ', bot.Select(t => t.Mean.ToString("0.000", CultureInfo.InvariantCulture)));
+    Console.WriteLine($"{"Level" + level,-7} {median.Count,7} {median.Mean,9:0.000} {median.P99,8:0.000}   {each,-22}  {Load()}");
 }
-var median = bot.OrderBy(t => t.Mean).ElementAt(bot.Count / 2);
-Console.WriteLine($"median round: mean {median.Mean:0.000} ms, p99 {median.P99:0.000} ms (goal < 1 ms)");
+Console.WriteLine("goal: median round's mean < 1 ms in every level");
 
 Console.WriteLine();
 Console.WriteLine($"Level1 with the dead chasing the hero (kept alive), {CrowdSeconds} game seconds after {CrowdWarmUpSeconds} s");

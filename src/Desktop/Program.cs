@@ -40,7 +40,7 @@ internal static class Program
             else
             {
                 using var audio = new RaylibAudio(msg => Console.Error.WriteLine($"Gravewarden: {msg}"));
-                var input = new RaylibInput();
+                using var input = new RaylibInput();
                 using var session = new GameSession(options, input, audio);
                 foreach (var line in audio.DeviceProbe.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
                     session.World.Log.Write(Engine.LogLevel.Info, "audio: " + line);

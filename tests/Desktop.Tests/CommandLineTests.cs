@@ -27,7 +27,8 @@ public class CommandLineTests
         { "", new[] { "--frames", "10" }, "cannot open a window: there is no display" },
         { "", new[] { "--headless", "--screenshot", "x.png" }, "--screenshot needs a window" },
         { "", new[] { "--headless", "--frames", "many" }, "--frames takes a whole number" },
-        { "", new[] { "--headless", "--scene", "Sandbox", "--bot" }, "--warrior and --bot play a level" },
+        { "", new[] { "--headless", "--scene", "Sandbox", "--bot" }, "--bot plays a level or the menu" },
+        { "", new[] { "--headless", "--warrior", "1" }, "--warrior picks the warrior of a level" },
         { "", new[] { "--headless", "--level", "1", "--warrior", "9" }, "--warrior is a warrior number from 0 to 3, not 9" },
         { "", new[] { "--headless", "--level", "0" }, "--level must be at least 1" },
         { "", new[] { "--headless", "--frames", "1", "--summary", "/proc/nope/x.json" }, "--summary cannot write '/proc/nope/x.json'" },
@@ -78,7 +79,7 @@ public class CommandLineTests
     {
         var o = DesktopOptions.Parse(new[] { "--scene", "Level3", "--headless", "--seconds", "2.5", "--summary", "-", "--data-dir", "/tmp/x", "--uncapped" });
         Assert.Equal(("Level3", true, 2.5, "-", "/tmp/x", true), (o.Scene, o.Headless, o.Seconds, o.Summary, o.DataDir, o.Uncapped));
-        Assert.Equal("Level1", DesktopOptions.Parse(Array.Empty<string>()).Scene);
+        Assert.Equal("MainMenu", DesktopOptions.Parse(Array.Empty<string>()).Scene);
         Assert.Throws<OptionsException>(() => DesktopOptions.Parse(new[] { "--scene" }));
         Assert.Throws<OptionsException>(() => DesktopOptions.Parse(new[] { "--seconds", "0" }));
         Assert.Throws<OptionsException>(() => DesktopOptions.Parse(new[] { "--screenshot", "shot.bmp" }));

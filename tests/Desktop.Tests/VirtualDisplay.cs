@@ -13,27 +13,43 @@ static class VirtualDisplay
     public static string? Display => shared.Value.display;
     public static string Reason => shared.Value.reason;
 
+    /// <summary>The display is this process's own Xvfb: a test may send it made-up input without reaching anyone's desktop.</summary>
+    public static bool IsPrivate => Display is not null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
     static (string?, string) Start()
     {
         var own = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(own)) return (own, "");
+        var server = StartXvfb(out var reason);
+        if (server is null) return (null, reason);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Value.stop();
+        return (server.Value.display, "");
+    }
+
+    /// <summary>
+    /// A display of one's own, for a test whose made-up input must reach its window and nobody
+    /// else's. Null, with the reason, where no Xvfb can run.
+    /// </summary>
+    public static (string display, Action stop)? StartXvfb(out string reason, string screen = "1280x720")
+    {
+        reason = "";
         var xvfb = FindOnPath("Xvfb");
-        if (xvfb is null) return (null, "no DISPLAY and no Xvfb on this machine (install the xvfb package)");
+        if (xvfb is null) { reason = "no Xvfb on this machine (install the xvfb package)"; return null; }
         // Xvfb picks a free number itself and tells it once it is ready: numbers tried in turn ran out
         // on a machine where killed servers had left their lock files behind.
-        var p = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
+        var p = Process.Start(new ProcessStartInfo(xvfb, $"-displayfd 1 -screen 0 {screen}x24 -nolisten tcp")
         { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true });
-        if (p is null) return (null, "Xvfb would not start");
+        if (p is null) { reason = "Xvfb would not start"; return null; }
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
         var ready = p.StandardOutput.ReadLineAsync();
         if (!ready.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(ready.Result, out int n))
         {
             Stop(p, null);
-            return (null, "Xvfb did not report a display");
+            reason = "Xvfb did not report a display";
+            return null;
         }
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(p, n);
-        return ($":{n}", "");
+        return ($":{n}", () => Stop(p, n));
     }
 
     /// <summary>Ends the server and removes the lock and socket a killed one leaves behind.</summary>

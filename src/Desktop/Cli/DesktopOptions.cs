@@ -10,7 +10,7 @@ internal sealed class DesktopOptions
         "                           [--uncapped] [--seed N] [--screenshot PATH] [--summary PATH|-] [--data-dir DIR] [--window WxH] [--verbose] [--help]\n" +
         "                           [--arena [--relay HOST:PORT] [--bots N] [--players N] [--duration S]]";
 
-    public const string DefaultScene = "Level1";
+    public const string DefaultScene = "MainMenu";
 
     public string Scene { get; private set; } = DefaultScene;
     /// <summary>The warrior number a level starts with (0 is the first).</summary>
@@ -27,6 +27,10 @@ internal sealed class DesktopOptions
     public string? Summary { get; private set; }
     public string? DataDir { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>The window's size at start (it can be resized later).</summary>
+    public (int width, int height) Window { get; private set; } = (1280, 720);
+    /// <summary>Every log line on the terminal, not only warnings and errors.</summary>
+    public bool Verbose { get; private set; }
     /// <summary>Straight to the arena lobby with the chosen warrior.</summary>
     public bool Arena { get; private set; }
     /// <summary>The arena relay; null hosts one on loopback, or joins the one another instance hosts there.</summary>
@@ -37,10 +41,6 @@ internal sealed class DesktopOptions
     public int? Players { get; private set; }
     /// <summary>Length of a match in seconds, instead of the level's own.</summary>
     public double? Duration { get; private set; }
-    /// <summary>The window's size at start (it can be resized later).</summary>
-    public (int width, int height) Window { get; private set; } = (1280, 720);
-    /// <summary>Every log line on the terminal, not only warnings and errors.</summary>
-    public bool Verbose { get; private set; }
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -87,17 +87,12 @@ internal sealed class DesktopOptions
         if (string.IsNullOrWhiteSpace(o.Scene)) throw new OptionsException("--scene needs a scene name");
         if (!o.Arena && (o.Relay is not null || o.Bots > 0 || o.Players is not null))
             throw new OptionsException("--relay, --bots and --players are for the arena: add --arena");
-        if ((o.Bot || warriorGiven) && !o.Arena && Play.Roster.LevelNumber(o.Scene) is null)
-            throw new OptionsException($"--warrior and --bot play a level: give --scene LevelN or --level N, not the scene '{o.Scene}'");
+        bool level = Play.Roster.LevelNumber(o.Scene) is not null;
+        if (warriorGiven && !level && !o.Arena)
+            throw new OptionsException($"--warrior picks the warrior of a level: give --scene LevelN or --level N, not the scene '{o.Scene}'");
+        if (o.Bot && !level && !o.Arena && o.Scene != DefaultScene)
+            throw new OptionsException($"--bot plays a level or the menu: give --scene LevelN, --level N or no scene, not the scene '{o.Scene}'");
         return o;
-    }
-
-    static (string, int) HostPort(string option, string v)
-    {
-        int colon = v.LastIndexOf(':');
-        if (colon > 0 && int.TryParse(v[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int port) && port is > 0 and <= 65535)
-            return (v[..colon], port);
-        throw new OptionsException($"{option} takes HOST:PORT, not '{v}'");
     }
 
     static (int, int) WindowSize(string option, string v)
@@ -107,6 +102,14 @@ internal sealed class DesktopOptions
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && w >= 320 && h >= 240 && w <= 16384 && h <= 16384)
             return (w, h);
         throw new OptionsException($"{option} takes a size such as 1280x720 (at least 320x240), not '{v}'");
+    }
+
+    static (string, int) HostPort(string option, string v)
+    {
+        int colon = v.LastIndexOf(':');
+        if (colon > 0 && int.TryParse(v[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int port) && port is > 0 and <= 65535)
+            return (v[..colon], port);
+        throw new OptionsException($"{option} takes HOST:PORT, not '{v}'");
     }
 
     static int WarriorNumber(string option, string v)

@@ -20,6 +20,7 @@ internal sealed class GameSession : IDisposable
     MatchWatch? match;
     ArenaWatch? arena;
     BotCrowd? bots;
+    MenuRound? round;
 
     /// <summary>
     /// A windowed game keeps its preferences and log in the user's data directory unless
@@ -66,6 +67,14 @@ internal sealed class GameSession : IDisposable
             else
             {
                 if (Roster.LevelNumber(options.Scene) is int level) match = new MatchWatch(LevelStart.Prepare(World, options, level));
+                // The menu's own game manager takes the choice into the level.
+                else if (options.Scene == DesktopOptions.DefaultScene)
+                {
+                    round = new MenuRound(World, options.Bot);
+                    // The menu's arena lobby connects through it, to a relay hosted here on loopback when none is running.
+                    var log = World.Log;
+                    NetViews.ArenaNetwork.Create(World, new Net.NetClient(new Net.NetClientOptions { Log = line => log.Write(LogLevel.Info, line) }));
+                }
                 World.Scenes.LoadNow(options.Scene);
             }
         }
@@ -79,7 +88,7 @@ internal sealed class GameSession : IDisposable
         // Alone, a match waits for the four players an early start needs; with bots, for them.
         int startAt = options.Players ?? (options.Bots > 0 ? options.Bots + 1 : 4);
         World.MakeCurrent();
-        arena = new ArenaWatch(ArenaJoin.Prepare(World, options, options.Warrior, options.Bot, Game.GameManager.nickName, startAt, connectDelay: 0.5f));
+        arena = new ArenaWatch(ArenaJoin.Prepare(World, options, options.Warrior, options.Bot, nickName: "", startAt, confirmDelay: 0.5f));
         if (options.Bots > 0) bots = new BotCrowd(options, options.Bots, startAt);
     }
 
@@ -97,15 +106,16 @@ internal sealed class GameSession : IDisposable
     {
         match?.Observe(World);
         arena?.Observe();
+        round?.Observe(World);
     }
 
-    /// <summary>True once the frames or seconds asked for have run, or the game asked to quit, or a headless arena match is over and its results are in.</summary>
-    public bool LimitReached => World.App.quitRequested || (options.Headless && arena is { Finished: true }) ||
+    /// <summary>True once the frames or seconds asked for have run, or the game asked to quit, or a headless arena match or the menu bot's round is over.</summary>
+    public bool LimitReached => World.App.quitRequested || (options.Headless && arena is { Finished: true }) || round is { Done: true } ||
         (options.Frames is int n && Frames >= n) ||
         (options.Seconds is double s && World.Time.unscaledTime >= s - 1e-6);
 
     /// <summary>True when the next frame is the last one of the run.</summary>
-    public bool NextIsLast(float dt) => World.App.quitRequested ||
+    public bool NextIsLast(float dt) => World.App.quitRequested || round is { Done: true } ||
         (options.Frames is int n && Frames + 1 >= n) ||
         (options.Seconds is double s && World.Time.unscaledTime + dt >= s - 1e-6);
 
@@ -132,6 +142,7 @@ internal sealed class GameSession : IDisposable
         s.Set("events", events);
         if (match is not null) s.Set("match", match.Report(World));
         if (arena is not null) s.Set("arena", arena.Report());
+        round?.Report(s, World);
         extra?.Invoke(s);
         return s;
     }

@@ -11,8 +11,8 @@ namespace Gravewarden.Desktop.Play;
 internal static class LevelStart
 {
     const string ManagerTemplate = "Game/GameManager";
-    /// <summary>The third-person camera and HUD with the bot at the controls.</summary>
-    const string BotCamera = "Hud/GameCameraBot";
+    /// <summary>The third-person and top-down cameras and HUDs with the bot at the controls.</summary>
+    const string BotCamera = "Hud/GameCameraBot", BotCameraTopDown = "Hud/GameCameraTopDownBot";
 
     public static GameManager Prepare(World world, DesktopOptions options, int level) => Prepare(world, options.Warrior, options.Bot, level);
 
@@ -28,17 +28,17 @@ internal static class LevelStart
         manager.characterNo = warriorNumber;
         manager.level = level;
         manager.levelName = Roster.LevelTitle(level);
-        if (bot) manager.GameCamera = Template(world, BotCamera);
+        if (bot)
+        {
+            manager.GameCamera = Template(world, BotCamera);
+            manager.GameCameraTopDown = Template(world, BotCameraTopDown);
+        }
         return manager;
     }
 
     static GameObject Template(World world, string name) =>
         world.Content.FindFile("prefabs", name, ".json") is not null && world.Content.Load<GameObject>(name) is { } t
             ? t : throw new OptionsException($"the content has no template {name}");
-
-    /// <summary>The warrior numbers this build has templates for.</summary>
-    public static IReadOnlyList<int> PlayableWarriors(World world) =>
-        Enumerable.Range(0, Roster.Warriors.Count).Where(i => world.Content.FindFile("prefabs", Roster.Warriors[i], ".json") is not null).ToList();
 
     static string Playable(World world)
     {

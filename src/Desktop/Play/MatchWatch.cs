@@ -22,6 +22,9 @@ internal sealed class MatchWatch
 
     public MatchWatch(GameManager manager) => this.manager = manager;
 
+    /// <summary>The report as it stood when the match ended or was left, or null while it runs.</summary>
+    public JsonObject? Final { get; private set; }
+
     /// <summary>Call after every frame.</summary>
     public void Observe(World world)
     {
@@ -49,6 +52,8 @@ internal sealed class MatchWatch
             endReason = hero is not null && (hero == null || hero.HP <= 0) ? "herodeath" : "timeover";
             endedAt = world.Time.time;
         }
+        // Taken while the level is still loaded: a run that goes on to the menu reports it from there.
+        if (Final is null && (manager == null || manager.Mode != GameManager.ModePlaying)) Final = Report(world);
     }
 
     public JsonObject Report(World world)

@@ -7,7 +7,8 @@ namespace Gravewarden.Game;
 /// (face it, walk at it, strike in reach) and releases its skills in turn whenever its mana is full; with
 /// no enemy in sight it collects the nearest loot lying close by, or else heads for the nearest
 /// spawner that still has enemies to give and roams within its reach (around where it started once
-/// none is left), as a player looking for the rest of the level's dead would. Its stat points go to the weakest of strength, agility and intelligence.
+/// none is left), as a player looking for the rest of the level's dead would. When a wall or a tree holds it where
+/// it is heading, it steps aside for a moment and tries again. Its stat points go to the weakest of strength, agility and intelligence.
 /// It sits on the hero, or anywhere in the level and drives the game manager's hero.
 /// </summary>
 public class BotController : Behaviour, IPlayerController
@@ -22,12 +23,18 @@ public class BotController : Behaviour, IPlayerController
 
     const float Arrived = 1f;
     const float RoamPatience = 6f;
+    // Less headway than this over a check means something stands in the way.
+    const float StuckDistance = 0.5f, StuckCheck = 1f, DetourTime = 1.2f;
 
     CharacterSystem? character;
     Vector3 home;
     Vector3 roamTo;
     float roamUntil = float.NegativeInfinity;
     int nextSkill;
+    Vector3 checkedAt;
+    float nextCheck;
+    float detourUntil = float.NegativeInfinity;
+    Vector3 detour;
 
     /// <summary>The enemy being fought, or none.</summary>
     public Transform? Target { get; private set; }
@@ -40,7 +47,8 @@ public class BotController : Behaviour, IPlayerController
             var hero = Object.FindFirstObjectByType<IGameManager>()?.hero;
             if (character == null && hero != null) character = hero.GetComponent<CharacterSystem>();
             if (character == null) return;
-            home = character.transform.position;
+            home = checkedAt = character.transform.position;
+            nextCheck = Time.time + StuckCheck;
         }
         var self = character.transform;
         var status = character.GetComponent<CharacterStatus>();
@@ -58,13 +66,29 @@ public class BotController : Behaviour, IPlayerController
             }
             else
             {
-                character.Move(self.forward, 1f);
+                character.Move(AroundObstacles(self.position, self.forward), 1f);
             }
             return;
         }
 
         var loot = NearestPickup(self.position);
-        character.Move(Heading(self.position, loot ?? Roam(self.position)), 1f);
+        character.Move(AroundObstacles(self.position, Heading(self.position, loot ?? Roam(self.position))), 1f);
+    }
+
+    /// <summary>The way to go: <paramref name="heading"/>, or for a moment a step aside and back when the last second made no headway.</summary>
+    Vector3 AroundObstacles(Vector3 at, Vector3 heading)
+    {
+        if (Time.time < detourUntil) return detour;
+        if (Time.time < nextCheck) return heading;
+        bool stuck = heading.LengthSquared() > 0f && Flat(at - checkedAt).Length() < StuckDistance;
+        checkedAt = at;
+        nextCheck = Time.time + StuckCheck;
+        if (!stuck) return heading;
+        var aside = Vector3.Normalize(Vector3.Cross(Flat(heading), MathX.Up)) * (Random.Range(0, 2) == 0 ? 1f : -1f);
+        detour = Vector3.Normalize(aside - 0.4f * Vector3.Normalize(Flat(heading)));
+        detourUntil = Time.time + DetourTime;
+        nextCheck = detourUntil + StuckCheck;
+        return detour;
     }
 
     static void SpendStatPoints(CharacterStatus s)

@@ -5,10 +5,10 @@ namespace Gravewarden.Game;
 /// <summary>
 /// The keyboard beside the touch controls: WASD or the arrows steer like the stick (a unit
 /// direction, y away from the camera), Space or J attack, K or E attack and release the skill,
-/// 1 to 5 pick a skill of the character's list and release it. Held keys act every frame, like a
-/// finger resting on a button; a number key acts once per press. An attack from the keys with no
-/// direction held turns the hero to the nearest foe in front within reach (a soft aim): with the
-/// keyboard alone a player cannot point the blow.
+/// 1 to 5 pick a skill of the character's list and release it, unless the hero's shortcut bar
+/// holds those keys. Held keys act every frame, like a finger resting on a button; a number key
+/// acts once per press. An attack from the keys with no direction held turns the hero to the
+/// nearest foe in front within reach (a soft aim): with the keyboard alone a player cannot point the blow.
 /// </summary>
 static class DesktopControls
 {
@@ -75,6 +75,8 @@ static class DesktopControls
     /// <summary>Releases the picked skill with an attack when a number key was pressed.</summary>
     public static void DeployPickedSkill(CharacterSystem character)
     {
+        // The shortcut bar reads the number keys itself while it is drawn.
+        if (character.GetComponent<IPlayerCharacterUI>() is { Active: true }) return;
         int slot = SkillSlot;
         if (slot < 0) return;
         character.Attack();

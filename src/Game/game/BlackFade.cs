@@ -20,7 +20,8 @@ public class BlackFade : Behaviour
     protected override void OnGUI()
     {
         if (BG == null) return;
-        Alpha += (alphaTarget - Alpha) * MathX.Clamp01(Delay * Time.deltaTime);
+        // Real time: a pause at the start of a level must not leave the screen half dark.
+        Alpha += (alphaTarget - Alpha) * MathX.Clamp01(Delay * Time.unscaledDeltaTime);
         if (Alpha <= Invisible) return;
         GUI.depth = OverlayDepth;
         GUI.color = new Color(1, 1, 1, Alpha);

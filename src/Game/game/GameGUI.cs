@@ -15,6 +15,9 @@ public class GameGUI : Behaviour
     public const string GoldsCollectedKey = "GoldsCollected";
     public const int StartingGold = 250;
     const float MenuAfterScores = 2f;
+    /// <summary>Set once the first level has shown a new player the controls.</summary>
+    public const string ControlsShownKey = "ControlsShown";
+    const float ControlsShownFor = 8f;
 
     public GameManager? manager;
     public bool gameOver;
@@ -29,6 +32,17 @@ public class GameGUI : Behaviour
             SetActive("Menu/TextR", false);
         }
         // The HUD's pieces keep to their edges and corners at any window shape by their own anchors.
+        if (manager != null && manager!.level == 1 && !manager.isMultiplayer && PlayerPrefs.GetInt(ControlsShownKey, 0) == 0)
+            StartCoroutine(ShowControlsOnce());
+    }
+
+    // A new player's first level opens with the controls for a few seconds.
+    IEnumerator ShowControlsOnce()
+    {
+        PlayerPrefs.SetInt(ControlsShownKey, 1);
+        SetActive("Help", true);
+        yield return new WaitForSecondsRealtime(ControlsShownFor);
+        if (!IsShown("Menu")) SetActive("Help", false);
     }
 
     protected override void Update()
@@ -100,12 +114,23 @@ public class GameGUI : Behaviour
         var inventory = hero.GetComponent<ICharacterInventory>();
         if (status == null || inventory is null) return;
         var m = manager!;
+        ShowResults(status!, inventory, m.Score);
         if (m.isMultiplayer) PublishResult(m, status!, inventory);
         else PlayerPrefs.SetInt(GoldsCollectedKey, PlayerPrefs.GetInt(GoldsCollectedKey, StartingGold) + inventory.Money);
 
         var board = transform.Find("HighScores")?.GetComponent<IScoreBoard>();
         board?.RequestScores(AppCode + (m.isMultiplayer ? "m" : "s"), m.level, m.characterNo, status!.Name, status.TotalKills, inventory.Money);
     }
+
+    // The end screen says how the match went.
+    void ShowResults(CharacterStatus status, ICharacterInventory inventory, int score)
+    {
+        var text = transform.Find("GameOver/Results")?.GetComponent<TextMesh>();
+        if (text != null) text!.text = ResultsLine(status.TotalKills, inventory.Money, status.LEVEL, score);
+    }
+
+    public static string ResultsLine(int kills, int gold, int level, int score) =>
+        $"KILLS {kills}    GOLD {gold}    LEVEL {level}    SCORE {score}";
 
     static void PublishResult(GameManager m, CharacterStatus status, ICharacterInventory inventory) =>
         FindFirstObjectByType<IArenaSession>()?.SetLocalPlayerProperties(new Dictionary<string, object>
@@ -115,6 +140,9 @@ public class GameGUI : Behaviour
             ["k"] = status.TotalKills,
             ["s"] = inventory.Money,
         });
+
+    /// <summary>The pause menu is open.</summary>
+    public bool MenuShown => IsShown("Menu");
 
     bool IsShown(string path) => transform.Find(path) is { } t && t && t.gameObject.activeSelf;
 

@@ -140,7 +140,8 @@ public class GameManager : Behaviour, IGameManager, IArenaEvents
         else if (Camera.main is { } main && main) cameraMain = main.gameObject;
         else
         {
-            var template = GameView == GameStyle.TopDown ? GameCameraTopDown : GameCamera;
+            var view = FindFirstObjectByType<LevelView>() is { } levelView ? levelView.GameView : GameView;
+            var template = view == GameStyle.TopDown ? GameCameraTopDown : GameCamera;
             if (template == null) return;
             cameraMain = Instantiate(template!, Vector3.Zero, Quaternion.Identity);
             WireHud(cameraMain.transform);
@@ -249,6 +250,7 @@ public class GameManager : Behaviour, IGameManager, IArenaEvents
     {
         if (Mode == ModeLeaving || !StartLoading(SceneManager.ActiveSceneName)) return;
         Leave();
+        Score = 0; // the new match counts afresh
         Debug.Log("Destroyed");
     }
 

@@ -20,6 +20,7 @@ public class ItemPickup : Behaviour, IPickup
         if (inventory == null) return;
 
         inventory!.AddItem(IndexItem, Num);
+        if (other.GetComponent<IPlayerManager>() is not null) HeroNotice.On(other.gameObject).Say(Line(inventory));
         if (SoundPickup != null)
         {
             var camera = Camera.main;
@@ -28,5 +29,13 @@ public class ItemPickup : Behaviour, IPickup
         if (!DestroyWhenPickup) return;
         taken = true;
         Object.Destroy(transform.parent is { } parent ? parent.gameObject : gameObject);
+    }
+
+    // What the player reads over the hero: the item's catalogue name.
+    string Line(CharacterInventory inventory)
+    {
+        var items = inventory.itemManager == null ? null : inventory.itemManager!.Items;
+        string name = items is not null && IndexItem >= 0 && IndexItem < items.Count ? items[IndexItem].Name : "an item";
+        return Num > 1 ? $"+ {name} x{Num}" : $"+ {name}";
     }
 }

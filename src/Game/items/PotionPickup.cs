@@ -20,6 +20,7 @@ public class PotionPickup : Behaviour, IPickup
 
         // Over the maximum is fine: the status clamps its health on its next frame.
         status!.HP += HPheal;
+        HeroNotice.On(other.gameObject).Say($"Healing potion  +{HPheal} HP");
         if (ParticlePotion != null) Object.Instantiate(ParticlePotion!, transform.position, System.Numerics.Quaternion.Identity);
         if (SoundPickup != null) AudioSource.PlayClipAtPoint(SoundPickup, transform.position);
         Object.Destroy(transform.parent is { } parent ? parent.gameObject : gameObject);

@@ -51,8 +51,7 @@ public class ClickAnimation : Behaviour
         }
 
         isOver = ButtonPointer.IsOver(gameObject, ref ray, ref hit);
-        if (isOver && ButtonPointer.Released && clickHandler != null)
-            clickHandler!.gameObject.SendMessage("ButtonCommand", command);
+        if (isOver && ButtonPointer.Released) Press();
 
         if (isOver)
         {
@@ -61,6 +60,12 @@ public class ClickAnimation : Behaviour
         }
         if (scale < toScale) SetScale(MathF.Min(toScale, scale * Grow));
         if (scale > toScale) SetScale(MathF.Max(toScale, scale * Shrink));
+    }
+
+    /// <summary>Sends the command as a release over the button would (the keyboard's and gamepad's press).</summary>
+    public void Press()
+    {
+        if (clickHandler != null) clickHandler!.gameObject.SendMessage("ButtonCommand", command);
     }
 
     void SetScale(float value)

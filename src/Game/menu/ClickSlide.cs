@@ -36,8 +36,7 @@ public class ClickSlide : Behaviour
     {
         if (!isDone) return;
         isOver = ButtonPointer.IsOver(gameObject, ref ray, ref hit);
-        if (isOver && ButtonPointer.Released && clickHandler != null)
-            clickHandler!.gameObject.SendMessage("ButtonCommand", command + id);
+        if (isOver && ButtonPointer.Released) Press();
 
         float sign = reverse ? -1f : 1f;
         if (isOver)
@@ -53,6 +52,12 @@ public class ClickSlide : Behaviour
             pos = MathF.Max(0, pos - step);
             Slide(-step * sign);
         }
+    }
+
+    /// <summary>Sends the command and id as a release over the button would (the keyboard's and gamepad's press).</summary>
+    public void Press()
+    {
+        if (clickHandler != null) clickHandler!.gameObject.SendMessage("ButtonCommand", command + id);
     }
 
     // Z slides the opposite way to X and Y.

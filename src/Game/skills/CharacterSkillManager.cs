@@ -15,9 +15,14 @@ public class CharacterSkillManager : CharacterSkillBase
 
     public override void DeploySkill()
     {
-        if (!Current(out int s, out int l, out var template)) return;
+        if (!Current(out int s, out int l, out var template))
+        {
+            TellCooldown();
+            return;
+        }
         int cost = skillManage!.GetManaCost(s, l);
         if (character != null && character!.SP >= cost) Cast(template!, cost);
+        else Tell($"Not enough mana for {skillManage.Skill(s)!.SkillName}: {cost} needed");
         // A failed attempt, for want of mana, restarts the cooldown as well.
         if (cooldownTemp is not null) cooldownTemp[s] = Time.time;
     }
@@ -37,6 +42,20 @@ public class CharacterSkillManager : CharacterSkillBase
         if (skillManage!.Skill(s)?.SkillObject is null || CooldownLeft(s, l) > 0f) return false;
         template = skillManage.GetSkillObject(s, l);
         return template != null;
+    }
+
+    void TellCooldown()
+    {
+        int p = indexSkill;
+        if (skillManage == null || p < 0 || p >= SkillIndex.Count || p >= SkillLevel.Count) return;
+        float left = CooldownLeft(SkillIndex[p], SkillLevel[p]);
+        if (left > 0f) Tell($"{skillManage!.Skill(SkillIndex[p])!.SkillName} ready in {MathF.Ceiling(left):0} s");
+    }
+
+    // Only the player is told why a skill did not come.
+    void Tell(string why)
+    {
+        if (GetComponent<IPlayerManager>() is not null) HeroNotice.On(gameObject).Say(why);
     }
 
     /// <summary>Seconds until skill <paramref name="skillIndex"/> at <paramref name="level"/> can be deployed again; 0 when ready.</summary>

@@ -157,6 +157,20 @@ public class BotControllerTests
     }
 
     [Fact]
+    public void A_wall_across_its_way_is_walked_round()
+    {
+        using var rig = new Rig();
+        var wall = new GameObject("Wall");
+        wall.transform.position = new Vector3(5, 1, 0);
+        wall.AddComponent<BoxCollider>().size = new Vector3(1, 2, 8);
+        var waiting = new GameObject("Waiting").AddComponent<FakeEnemySource>();
+        waiting.transform.position = new Vector3(24, 0, 0);
+
+        rig.world.RunFor(20f, 1f / 30f);
+        Assert.True(rig.DistanceTo(waiting.transform.position) < waiting.Reach / 2, $"hero at {rig.hero.transform.position}");
+    }
+
+    [Fact]
     public void Its_stat_points_go_to_its_weakest_statistic()
     {
         using var rig = new Rig();

@@ -35,6 +35,17 @@ public class BlackFadeTests
     }
 
     [Fact]
+    public void A_paused_game_still_fades_in()
+    {
+        using var world = TestWorld.Create();
+        var fade = Fade(world, Black);
+        fade.Fade(1f, 0f, 1f);
+        Time.timeScale = 0f;
+        world.Run(60);
+        Assert.Equal(0.3648, fade.Alpha, 3);
+    }
+
+    [Fact]
     public void No_fade_runs_until_one_is_asked_for()
     {
         using var world = TestWorld.Create();

@@ -22,6 +22,29 @@ public class GameGUITests
         return (w, m);
     }
 
+    [Theory]
+    [InlineData(1, false, true)]
+    [InlineData(2, false, false)]
+    [InlineData(1, true, false)]
+    public void The_first_level_shows_a_new_player_the_controls_for_a_few_seconds_once(int level, bool arena, bool shows)
+    {
+        using var w = new FlowWorld();
+        if (arena) FakeArenaSession.Create().Template = Resources.Load<GameObject>(FlowWorld.Warrior);
+        var m = Flow.Manager(arena);
+        m.level = level;
+        Flow.LoadLevel(w.World);
+        w.Run(3);
+        Assert.Equal(shows, Flow.Shown(m, "Help"));
+        w.RunFor(9f);
+        Assert.False(Flow.Shown(m, "Help"));
+        Assert.Equal(shows ? 1 : 0, PlayerPrefs.GetInt(GameGUI.ControlsShownKey, 0));
+        if (!shows) return;
+
+        m.Restart();
+        w.Run(4);
+        Assert.False(Flow.Shown(m, "Help"), "remembered: shown once only");
+    }
+
     [Fact]
     public void Pause_in_single_player_freezes_game_time_and_shows_the_menu_until_pressed_again()
     {

@@ -1,9 +1,6 @@
 namespace Gravewarden.Game;
 
-/// <summary>
-/// Placed in every level scene: the arena lobby pauses the network's messages while the level
-/// loads, so that nothing arrives for objects not made yet; once the level is in, they flow again.
-/// </summary>
+/// <summary>In a level: lets the network's messages in again once the scene's objects exist, then goes.</summary>
 public class EnableNetwork : Behaviour
 {
     protected override void Start()
