@@ -58,6 +58,7 @@ internal sealed class RelayConnection
             DisconnectTimeout = _options.DisconnectTimeoutMs,
             AutoRecycle = true,
             UnconnectedMessagesEnabled = true,
+            EnableStatistics = _options.CountTraffic,
         };
         if (!(_options.ManualTransport ? manager.StartInManualMode(0) : manager.Start()))
         {
@@ -101,6 +102,8 @@ internal sealed class RelayConnection
         }
         else if (Stopwatch.GetElapsedTime(_knockedAt) >= KnockAgainAfter) Knock();
     }
+    /// <summary>Bytes and packets of the current connection (zero unless counting was asked for).</summary>
+    public NetStatistics? Statistics => _manager?.Statistics;
 
     public void Queue(byte[] message, DeliveryMethod method) => _outbound.Add((message, method));
 
