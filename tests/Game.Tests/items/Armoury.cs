@@ -16,8 +16,6 @@ static class Armoury
     public const int Crossbow = 8;
     /// <summary>A draught that restores 25 mana.</summary>
     public const int Mana = 9;
-    /// <summary>A primary weapon worn on the back.</summary>
-    public const int Spear = 10;
 
     public const int Hand = 0, Back = 1;
 
@@ -36,7 +34,6 @@ static class Armoury
             Weapon("Banner", slot: 5, primary: true),
             Weapon("Crossbow", damage: 6, slot: Back, missile: Arrow("Bolt")),
             Draught("ManaDraught", 25),
-            Weapon("Spear", damage: 2, slot: Back, primary: true, distance: 3f, speed: 0.5f),
         });
         return catalogue;
     }
