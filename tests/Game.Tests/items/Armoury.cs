@@ -16,10 +16,8 @@ static class Armoury
     public const int Crossbow = 8;
     /// <summary>A draught that restores 25 mana.</summary>
     public const int Mana = 9;
-    /// <summary>A primary weapon worn on the back.</summary>
-    public const int Spear = 10;
     /// <summary>The first index past the catalogue's end.</summary>
-    public const int PastTheEnd = 11;
+    public const int PastTheEnd = 10;
 
     public const int Hand = 0, Back = 1;
 
@@ -38,7 +36,6 @@ static class Armoury
             Weapon("Banner", slot: 5, primary: true),
             Weapon("Crossbow", damage: 6, slot: Back, missile: Arrow("Bolt")),
             Draught("ManaDraught", 25),
-            Weapon("Spear", damage: 2, slot: Back, primary: true, distance: 3f, speed: 0.5f),
         });
         return catalogue;
     }

@@ -34,20 +34,21 @@ public class EquipmentTests
 
     // Worn primaries are folded in slot order: the one in the later slot is the weapon, whichever came first.
     [Theory]
-    [InlineData("0,10", 3f)]
-    [InlineData("10,0", 3f)]
-    [InlineData("0,3", 2.5f)]
-    [InlineData("10", 3f)]
-    public void Of_two_worn_primary_weapons_the_one_in_the_later_slot_wins(string added, float reach)
+    [InlineData("0,8", WeaponType.Ranged)]
+    [InlineData("8,0", WeaponType.Ranged)]
+    [InlineData("0,3", WeaponType.Melee)]
+    [InlineData("8", WeaponType.Ranged)]
+    public void Of_two_worn_primary_weapons_the_one_in_the_later_slot_wins(string added, WeaponType type)
     {
         using var world = TestWorld.Create();
-        Catalogue();
+        // The crossbow on the back made a primary weapon too.
+        Catalogue().Items[Crossbow].ItemTemplate!.GetComponent<ItemInventory>()!.PrimaryWeapon = true;
         var inv = Warrior();
         var status = inv.GetComponent<CharacterStatus>()!;
 
         foreach (int index in Indices(added)) inv.AddItem(index, 1);
 
-        Assert.Equal(reach, status.PrimaryWeaponDistance);
+        Assert.Equal(type, status.PrimaryWeaponType);
     }
 
     [Fact]
