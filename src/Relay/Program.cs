@@ -19,7 +19,9 @@ static void Log(string line) => Console.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd 
 RelayService relay;
 try
 {
-    relay = RelayService.Start(options.Settings, options.Port, options.Bind, Log);
+    // Reports outlive a node's last heartbeat by a few beats: a dead node is gone within seconds.
+    var directory = options.Redis is null ? null : new RedisRoomDirectory(options.Redis, RelayService.Heartbeat * 3);
+    relay = RelayService.Start(options.Settings, options.Port, options.Bind, Log, directory, options.PublicHost);
 }
 catch (InvalidOperationException e)
 {
@@ -39,6 +41,7 @@ void StopOn(PosixSignalContext signal)
 using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOn);
 using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOn);
 Log($"relay: serving game version {options.Settings.GameVersion} on {options.Bind}:{relay.Port} " +
+    (options.Redis is null ? "" : $"as a node of the room directory at {options.Redis} (reached at {options.PublicHost}) ") +
     $"with {options.Settings.TransportThreads} transport thread(s) " +
     $"(rooms ≤ {options.Settings.MaxRooms}, players per room ≤ {options.Settings.MaxPlayersPerRoom})");
 stop.Wait();

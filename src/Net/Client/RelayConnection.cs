@@ -7,12 +7,17 @@ namespace Gravewarden.Net;
 
 /// <summary>The client's UDP link to the relay: one LiteNetLib manager and peer per connection
 /// attempt, the queue of messages waiting for the next send tick, and the transport pumping.
-/// LiteNetLib events surface only inside <see cref="Poll"/>, on the caller's thread.</summary>
+/// LiteNetLib events surface only inside <see cref="Poll"/>, on the caller's thread. When a relay
+/// node sends the client on to the node holding its room, the link moves there by itself: the
+/// client above sees its room request answered, nothing else.</summary>
 internal sealed class RelayConnection
 {
     private readonly NetClientOptions _options;
     private readonly List<(byte[] Data, DeliveryMethod Method)> _outbound = new();
     private readonly WireWriter _helloWriter = new();
+    private readonly RoomPlacement _placement = new();
+    private IPEndPoint? _moveTo;
+    private bool _moving;
     private NetManager? _manager;
     private NetPeer? _peer;
     private IPEndPoint? _relay;
@@ -43,13 +48,21 @@ internal sealed class RelayConnection
             problem = $"cannot resolve the relay {host}:{port}: {e.Message}";
             return false;
         }
+        return Start(endPoint, hello, out problem);
+    }
+
+    private bool Start(IPEndPoint endPoint, ConnectRequest hello, out string problem)
+    {
         var listener = new EventBasedNetListener();
         listener.NetworkReceiveUnconnectedEvent += (from, reader, _) => OnKnockAnswered(from, reader.GetRemainingBytesSpan());
-        listener.PeerConnectedEvent += _ => Opened?.Invoke();
+        listener.PeerConnectedEvent += _ => OnConnected();
         listener.PeerDisconnectedEvent += (_, info) => OnClosed(info);
         listener.NetworkReceiveEvent += (_, reader, _, _) =>
         {
-            if (reader.AvailableBytes > 0) Received?.Invoke(reader.GetRemainingBytes());
+            if (reader.AvailableBytes == 0) return;
+            var message = reader.GetRemainingBytes();
+            if (message[0] == (byte)MessageType.Redirect) OnRedirect(message);
+            else Received?.Invoke(message);
         };
         var manager = new NetManager(listener)
         {
@@ -105,12 +118,59 @@ internal sealed class RelayConnection
     /// <summary>Bytes and packets of the current connection (zero unless counting was asked for).</summary>
     public NetStatistics? Statistics => _manager?.Statistics;
 
-    public void Queue(byte[] message, DeliveryMethod method) => _outbound.Add((message, method));
+    public void Queue(byte[] message, DeliveryMethod method)
+    {
+        _placement.Note(message);
+        _outbound.Add((message, method));
+    }
+
+    private void OnConnected()
+    {
+        if (!_moving)
+        {
+            Opened?.Invoke();
+            return;
+        }
+        _moving = false;
+        foreach (var message in _placement.Replay()) _peer!.Send(message, WireProtocol.Channel, WireProtocol.Reliable);
+        Flush();
+    }
+
+    private void OnRedirect(byte[] message)
+    {
+        var body = new WireReader(message.AsSpan(1));
+        if (!body.TryName(out string host) || !body.TryUShort(out ushort port) || !body.AtEnd) return;
+        try
+        {
+            _moveTo = NetUtils.MakeEndPoint(host, port);
+        }
+        catch (Exception e) when (e is ArgumentException or System.Net.Sockets.SocketException)
+        {
+            _options.Log($"net: the relay sent this client to {host}:{port}, which cannot be resolved: {e.Message}");
+        }
+    }
+
+    /// <summary>Leaves this node and connects to the one holding the room, as a player placed there.</summary>
+    private void Move(IPEndPoint node)
+    {
+        _options.Log($"net: the room is on relay node {node}; moving there");
+        var old = _manager;
+        (_manager, _peer) = (null, null);
+        old?.Stop(true);
+        _moving = true;
+        var hello = _hello with { NickName = _placement.NickName ?? _hello.NickName, Token = null, Placed = true };
+        if (!Start(node, hello, out string problem))
+        {
+            _moving = false;
+            Closed?.Invoke($"Could not move to relay node {node}: {problem}.");
+        }
+    }
 
     /// <summary>Hands every queued message to the network and pushes it out now.</summary>
     public void Flush()
     {
-        if (_outbound.Count == 0) return;
+        // On the way to another node: the messages wait for the new connection.
+        if (_outbound.Count == 0 || _moving) return;
         if (_peer is { ConnectionState: ConnectionState.Connected } peer)
             foreach (var (data, method) in _outbound) peer.Send(data, WireProtocol.Channel, method);
         _outbound.Clear();
@@ -123,6 +183,11 @@ internal sealed class RelayConnection
     {
         Pump();
         _manager?.PollEvents();
+        if (_moveTo is { } node)
+        {
+            _moveTo = null;
+            Move(node);
+        }
         KeepKnocking();
     }
 
@@ -150,6 +215,7 @@ internal sealed class RelayConnection
     {
         string reason = Refusal.Decode(info.AdditionalData.GetRemainingBytesSpan()) ?? Describe(info.Reason);
         _outbound.Clear();
+        _moving = false;
         var manager = _manager;
         _manager = null;
         _peer = null;
@@ -170,7 +236,7 @@ internal sealed class RelayConnection
     /// <summary>Drops the link at once, without events.</summary>
     public void Stop()
     {
-        _knocking = false;
+        (_knocking, _moving, _moveTo) = (false, false, null);
         _manager?.Stop(true);
         _manager = null;
         _peer = null;

@@ -1,8 +1,9 @@
 namespace Gravewarden.Net.Protocol;
 
 /// <summary>The payload of a LiteNetLib connection request: who is knocking and with which game, and
-/// the token the relay handed to this address (all zeros on the first request).</summary>
-public readonly record struct ConnectRequest(ushort ProtocolVersion, string GameVersion, string NickName, byte[]? Token = null)
+/// the token the relay handed to this address (all zeros on the first request). A client sent on by
+/// another node says so (<paramref name="Placed"/>), and is served where it lands.</summary>
+public readonly record struct ConnectRequest(ushort ProtocolVersion, string GameVersion, string NickName, byte[]? Token = null, bool Placed = false)
 {
     public void Write(WireWriter writer)
     {
@@ -11,6 +12,7 @@ public readonly record struct ConnectRequest(ushort ProtocolVersion, string Game
         writer.UShort(ProtocolVersion);
         writer.Name(GameVersion);
         writer.Name(NickName);
+        writer.Bool(Placed);
         // Always the full width: the request must outweigh the challenge it may earn.
         writer.Raw(Token ?? new byte[AddressChallenge.TokenBytes]);
     }
@@ -28,9 +30,10 @@ public readonly record struct ConnectRequest(ushort ProtocolVersion, string Game
             request = new ConnectRequest(version, "", "");
             return true;
         }
-        if (!reader.TryName(out string game) || !reader.TryName(out string nick) || reader.Rest.Length != AddressChallenge.TokenBytes)
+        if (!reader.TryName(out string game) || !reader.TryName(out string nick) || !reader.TryBool(out bool placed) ||
+            reader.Rest.Length != AddressChallenge.TokenBytes)
             return false;
-        request = new ConnectRequest(version, game, nick, reader.Rest.ToArray());
+        request = new ConnectRequest(version, game, nick, reader.Rest.ToArray(), placed);
         return true;
     }
 }

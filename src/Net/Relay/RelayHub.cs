@@ -18,6 +18,9 @@ internal sealed class RelayHub
     private readonly HashSet<RelayPeer> _peers = new();
     private readonly Dictionary<System.Net.IPAddress, int> _perAddress = new();
     private readonly AddressTokens _tokens;
+    private readonly WireWriter _reportWriter = new();
+    private IReadOnlyList<NodeReport> _others = [];
+    private string _othersSignature = "";
     private readonly RoomTraffic _traffic;
     private bool _statsDirty;
     private long _lastLobbyFlush, _lastStatsFlush;
@@ -85,7 +88,10 @@ internal sealed class RelayHub
         }
         var net = request.Accept();
         _perAddress[address] = held + 1;
-        var peer = new RelayPeer(net, address, hello.NickName, new TokenBucket(_settings.MessagesPerSecond, _settings.MessageBurst));
+        var peer = new RelayPeer(net, address, hello.NickName, new TokenBucket(_settings.MessagesPerSecond, _settings.MessageBurst))
+        {
+            Placed = hello.Placed,
+        };
         net.Tag = peer;
         _peers.Add(peer);
         _log($"relay: {peer} connected from {request.RemoteEndPoint}");
@@ -211,8 +217,11 @@ internal sealed class RelayHub
         if (peer.Room is not null)
             return Fail(peer, MessageType.CreateRoom, FailureCode.InvalidState, "Already in a room.");
         if (name.Length == 0) name = Guid.NewGuid().ToString();
-        if (_rooms.ContainsKey(name))
+        if (_rooms.ContainsKey(name) || _others.Any(node => node.Rooms.Any(r => r.Name == name)))
             return Fail(peer, MessageType.CreateRoom, FailureCode.NameTaken, $"A room named {name} already exists.");
+        // New rooms go to the least loaded node; a player sent here is served here.
+        if (!peer.Placed && _others.MinBy(node => node.Players) is { } lighter && lighter.Players < _peers.Count)
+            return Redirect(peer, lighter);
         if (_rooms.Count >= _settings.MaxRooms)
             return Fail(peer, MessageType.CreateRoom, FailureCode.RoomLimitReached, $"The relay holds its limit of {_settings.MaxRooms} rooms.");
         if (capacity > _settings.MaxPlayersPerRoom)
@@ -252,6 +261,12 @@ internal sealed class RelayHub
                     Join(peer, room, created: false);
                     return null;
                 }
+        if (!peer.Placed)
+            foreach (var node in _others)
+                foreach (var room in node.Rooms)
+                    if (room.Lobby == lobby && room.IsOpen && room.IsVisible && room.Players < room.MaxPlayers &&
+                        (capacity == 0 || room.MaxPlayers == capacity) && Matches(room, expected))
+                        return Redirect(peer, node);
         return Fail(peer, MessageType.JoinRandomRoom, FailureCode.NoMatchFound, "No open room matches.");
     }
 
@@ -370,13 +385,16 @@ internal sealed class RelayHub
         return sent;
     }
 
+    /// <summary>The lobby's rooms on every node: this node's first.</summary>
     private byte[] BuildRoomList(string lobby)
     {
         _writer.Begin(MessageType.RoomList).Name(lobby);
         var listed = _roomsByLobby.TryGetValue(lobby, out var rooms)
             ? rooms.Where(r => r.IsVisible).Take(_settings.MaxListedRooms).ToList()
             : [];
-        _writer.UShort((ushort)listed.Count);
+        var remote = _others.SelectMany(node => node.Rooms).Where(r => r.Lobby == lobby && r.IsVisible)
+            .Take(_settings.MaxListedRooms - listed.Count).ToList();
+        _writer.UShort((ushort)(listed.Count + remote.Count));
         foreach (var room in listed)
         {
             _writer.Name(room.Name);
@@ -385,7 +403,59 @@ internal sealed class RelayHub
             _writer.Bool(room.IsOpen);
             _writer.Table(room.ListedProperties());
         }
+        foreach (var room in remote)
+        {
+            _writer.Name(room.Name);
+            _writer.Byte((byte)room.Players);
+            _writer.Byte((byte)room.MaxPlayers);
+            _writer.Bool(room.IsOpen);
+            _writer.Raw(room.ListedProperties);
+        }
         return _writer.ToArray();
+    }
+
+    /// <summary>This node as the directory should list it.</summary>
+    public NodeReport Report(string id, string host, int port)
+    {
+        var rooms = new List<ListedRoom>(_rooms.Count);
+        foreach (var room in _rooms.Values)
+        {
+            _reportWriter.BeginPlain();
+            _reportWriter.Table(room.ListedProperties());
+            rooms.Add(new ListedRoom(room.Name, room.Lobby, room.Members.Count, room.MaxPlayers, room.IsOpen, room.IsVisible, _reportWriter.ToArray()));
+        }
+        return new NodeReport(id, host, port, _peers.Count, rooms);
+    }
+
+    /// <summary>Takes the other nodes' latest reports; lobbies hear of any change with the next listing.</summary>
+    public void SetOthers(IReadOnlyList<NodeReport> others)
+    {
+        string signature = string.Join("\n", others.SelectMany(n => n.Rooms.Select(r =>
+            $"{r.Name}|{r.Lobby}|{r.Players}|{r.MaxPlayers}|{r.IsOpen}|{r.IsVisible}|{Convert.ToBase64String(r.ListedProperties)}")));
+        _others = others;
+        if (signature == _othersSignature) return;
+        _othersSignature = signature;
+        foreach (var lobby in _lobbyMembers.Keys) _dirtyLobbies.Add(lobby);
+    }
+
+    /// <summary>Whether a room on another node holds every expected lobby-listed value.</summary>
+    private static bool Matches(ListedRoom room, PropertyTable expected)
+    {
+        if (expected.Count == 0) return true;
+        var reader = new WireReader(room.ListedProperties);
+        if (!reader.TryTable(out var listed)) return false;
+        foreach (var (key, value) in expected)
+            if (!listed.TryGetValue(key, out var actual) || !Equals(actual, value)) return false;
+        return true;
+    }
+
+    /// <summary>Sends the player to the node that holds, or should hold, its room.</summary>
+    private string? Redirect(RelayPeer peer, NodeReport node)
+    {
+        _writer.Begin(MessageType.Redirect).Name(node.Host);
+        _writer.UShort((ushort)node.Port);
+        peer.Net.Send(_writer.Span, WireProtocol.Channel, WireProtocol.Reliable);
+        return null;
     }
 
     private void SendStats(RelayPeer peer)

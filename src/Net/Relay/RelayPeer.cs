@@ -19,6 +19,9 @@ internal sealed class RelayPeer(NetPeer net, IPAddress address, string nickName,
     public int ObjectCount { get; set; }
     public int Violations { get; set; }
     public bool Kicked { get; set; }
+
+    /// <summary>Sent here by another node: its rooms are made and joined here, never sent on.</summary>
+    public bool Placed { get; init; }
     public DropLog Drops { get; } = new();
 
     public override string ToString() => $"peer {Net.Id} \"{LogText.Escape(NickName)}\"" + (Room is null ? "" : $" (actor {Actor} in {LogText.Escape(Room.Name)})");
