@@ -16,6 +16,13 @@ internal sealed record BenchPlan
     /// <summary>Transport threads of each server (shards of one port): the relay program's default.</summary>
     public int ServerThreads { get; init; } = 1;
 
+    /// <summary>A folder with the peer room server's load generator, prepared (its npm packages
+    /// installed); when set and node is present, the peer runs the same workload each round.</summary>
+    public string? PeerFolder { get; init; }
+
+    /// <summary>Relay nodes sharing a room directory (a Redis of the benchmark's own) when above one.</summary>
+    public int Nodes { get; init; } = 1;
+
     /// <summary>When set, only the quiet relay is measured, with this many clients in its lobby.</summary>
     public int IdleClients { get; init; }
 

@@ -10,7 +10,7 @@ internal static class LoadRunner
     /// <summary>A 60-fps-like frame: workers wake each millisecond and service the clients whose frame it is.</summary>
     private const int FrameMs = 16;
 
-    public static LoadResult Run(string name, BenchPlan plan, ServerProcess server, IReadOnlyList<IBenchClient> clients,
+    public static LoadResult Run(string name, BenchPlan plan, IReadOnlyList<ServerProcess> servers, IReadOnlyList<IBenchClient> clients,
         Tally tally, ProbeProcess probes)
     {
         using var stop = new CancellationTokenSource();
@@ -24,8 +24,8 @@ internal static class LoadRunner
         foreach (var thread in threads) thread.Start();
 
         Thread.Sleep(plan.WarmUp);
-        server.Mark();
-        var cpuBefore = server.Cpu;
+        foreach (var server in servers) server.Mark();
+        var cpuBefore = servers.Aggregate(TimeSpan.Zero, (sum, server) => sum + server.Cpu);
         var pauseBefore = GC.GetTotalPauseDuration();
         int gcBefore = GC.CollectionCount(0), gc2Before = GC.CollectionCount(2);
         long allocatedBefore = GC.GetTotalAllocatedBytes();
@@ -36,8 +36,11 @@ internal static class LoadRunner
         tally.Recording = false;
         var (delivered, sent, latency, callLatency) = probes.Finish();
         double seconds = watch.Elapsed.TotalSeconds;
-        var cpu = server.Cpu - cpuBefore;
-        var (busy, serverCollections, serverPaused) = server.Report();
+        var cpu = servers.Aggregate(TimeSpan.Zero, (sum, server) => sum + server.Cpu) - cpuBefore;
+        var reports = servers.Select(server => server.Report()).ToList();
+        var busy = reports.Aggregate(TimeSpan.Zero, (sum, r) => sum + r.Busy);
+        int serverCollections = reports.Sum(r => r.Collections);
+        double serverPaused = reports.Sum(r => r.PausedMs);
         string load = LoadAverage();
         Console.WriteLine($"  [{name}] client-side GC: {GC.CollectionCount(0) - gcBefore} collections ({GC.CollectionCount(2) - gc2Before} full), " +
             $"paused {(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:0} ms, {(GC.GetTotalAllocatedBytes() - allocatedBefore) / seconds / 1e6:0} MB/s allocated; " +
@@ -63,6 +66,13 @@ internal static class LoadRunner
     /// <summary>The machine's load over the last 1, 5 and 15 minutes: other work shows up in the tails.</summary>
     public static string LoadAverage() =>
         File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "n/a";
+
+    /// <summary>Pumps every client on this thread for a while (set-up phases).</summary>
+    public static void PumpFor(IEnumerable<IBenchClient> clients, TimeSpan time)
+    {
+        var watch = Stopwatch.StartNew();
+        PumpUntil(clients, () => watch.Elapsed >= time, "waiting");
+    }
 
     /// <summary>Pumps every client on this thread until the condition holds (set-up phases).</summary>
     public static void PumpUntil(IEnumerable<IBenchClient> clients, Func<bool> condition, string what)

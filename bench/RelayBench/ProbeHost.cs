@@ -7,8 +7,10 @@ namespace Gravewarden.RelayBench;
 /// than at a client's next frame.</summary>
 internal static class ProbeHost
 {
-    public static int Run(string kind, int port, BenchPlan plan, string recordsPath, string callsPath)
+    /// <param name="ports">The relay nodes: room r's probe starts on node r mod N.</param>
+    public static int Run(string kind, int[] ports, BenchPlan plan, string recordsPath, string callsPath)
     {
+        int PortOf(int client) => ports[client / plan.ClientsPerRoom % ports.Length];
         using var records = SendClock.Open(recordsPath, plan.Clients);
         using var calls = SendClock.Open(callsPath, plan.Clients);
         var tally = new Tally();
@@ -26,7 +28,7 @@ internal static class ProbeHost
         {
             if (kind == "relay")
             {
-                var relay = indices.Select(i => new RelayBenchClient(i, true, plan, port, tally, latency, callLatency, records, calls)).ToList();
+                var relay = indices.Select(i => new RelayBenchClient(i, true, plan, PortOf(i), tally, latency, callLatency, records, calls)).ToList();
                 clients.AddRange(relay);
                 LoadRunner.PumpUntil(clients, () => relay.All(c => c.Client.InLobby), "probes reaching the lobby");
                 Say("LOBBY");
@@ -38,7 +40,7 @@ internal static class ProbeHost
             }
             else
             {
-                var bare = indices.Select(i => new BareBenchClient(i, true, plan, port, tally, latency, callLatency, records, calls)).ToList();
+                var bare = indices.Select(i => new BareBenchClient(i, true, plan, PortOf(i), tally, latency, callLatency, records, calls)).ToList();
                 clients.AddRange(bare);
                 LoadRunner.PumpUntil(clients, () => bare.All(c => c.Connected), "probes connecting");
             }

@@ -14,10 +14,10 @@ internal sealed class ProbeProcess : IDisposable
     private readonly BlockingCollection<string> _lines = new();
     private readonly HashSet<string> _said = new();
 
-    public ProbeProcess(string kind, BenchPlan plan, int port, SendClock records, SendClock calls)
+    public ProbeProcess(string kind, BenchPlan plan, int[] ports, SendClock records, SendClock calls)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!,
-            ["--probes", kind, port.ToString(CultureInfo.InvariantCulture), plan.Rooms.ToString(CultureInfo.InvariantCulture), records.Path, calls.Path])
+            ["--probes", kind, string.Join(',', ports), plan.Rooms.ToString(CultureInfo.InvariantCulture), records.Path, calls.Path])
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,

@@ -9,9 +9,10 @@ internal sealed class ServerProcess : IDisposable
     public const string GameVersion = "bench";
     private readonly Process _process;
 
-    public ServerProcess(string kind, int threads)
+    /// <param name="redis">For a relay node of several: the room directory's Redis.</param>
+    public ServerProcess(string kind, int threads, string? redis = null)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!, ["--serve", kind, threads.ToString()])
+        var start = new ProcessStartInfo(Environment.ProcessPath!, redis is null ? ["--serve", kind, threads.ToString()] : ["--serve", kind, threads.ToString(), redis])
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
@@ -77,15 +78,21 @@ internal sealed class ServerProcess : IDisposable
     }
 
     /// <summary>The child side: serve until the parent closes standard input.</summary>
-    public static int Serve(string kind, int threads)
+    public static int Serve(string kind, int threads, string? redis = null)
     {
         IDisposable server;
         int port;
         Func<TimeSpan> busy;
         if (kind == "relay")
         {
-            var relay = RelayService.Start(new RelaySettings { GameVersion = GameVersion, MaxPlayersPerRoom = 16, TransportThreads = threads },
-                log: line => Console.Error.WriteLine(line));
+            var relay = RelayService.Start(new RelaySettings
+            {
+                GameVersion = GameVersion, MaxPlayersPerRoom = 16, TransportThreads = threads,
+                MaxConnectionsPerAddress = 100_000, // every simulated player is on loopback
+            },
+                directory: redis is null ? null : new Gravewarden.Relay.RedisRoomDirectory(redis, RelayService.Heartbeat * 3),
+                // A thousand players connecting is no news here; anything else the relay says is.
+                log: line => { if (!line.Contains("\" connected from ")) Console.Error.WriteLine(line); });
             (server, port, busy) = (relay, relay.Port, () => relay.Busy);
         }
         else

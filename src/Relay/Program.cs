@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Gravewarden.Net.Relay;
 using Gravewarden.Relay;
 
@@ -18,7 +19,9 @@ static void Log(string line) => Console.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd 
 RelayService relay;
 try
 {
-    relay = RelayService.Start(options.Settings, options.Port, options.Bind, Log);
+    // Reports outlive a node's last heartbeat by a few beats: a dead node is gone within seconds.
+    var directory = options.Redis is null ? null : new RedisRoomDirectory(options.Redis, RelayService.Heartbeat * 3);
+    relay = RelayService.Start(options.Settings, options.Port, options.Bind, Log, directory, options.PublicHost);
 }
 catch (InvalidOperationException e)
 {
@@ -27,12 +30,22 @@ catch (InvalidOperationException e)
 }
 
 using var stop = new ManualResetEventSlim();
-Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
+string stopReason = "";
+// A signal only asks; the main thread stops the relay and says so before the process ends.
+void StopOn(PosixSignalContext signal)
+{
+    signal.Cancel = true;
+    stopReason = signal.Signal.ToString();
+    stop.Set();
+}
+using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOn);
+using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOn);
 Log($"relay: serving game version {options.Settings.GameVersion} on {options.Bind}:{relay.Port} " +
+    (options.Redis is null ? "" : $"as a node of the room directory at {options.Redis} (reached at {options.PublicHost}) ") +
     $"with {options.Settings.TransportThreads} transport thread(s) " +
     $"(rooms ≤ {options.Settings.MaxRooms}, players per room ≤ {options.Settings.MaxPlayersPerRoom})");
 stop.Wait();
-Log("relay: stopping");
+Log($"relay: {stopReason} received, stopping");
 relay.Dispose();
+Log("relay: stopped cleanly");
 return 0;

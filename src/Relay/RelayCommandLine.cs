@@ -6,13 +6,15 @@ using Gravewarden.Net.Relay;
 namespace Gravewarden.Relay;
 
 /// <summary>The relay program's options: where to listen and the service's limits.</summary>
-internal sealed record RelayCommandLine(int Port, IPAddress Bind, RelaySettings Settings)
+internal sealed record RelayCommandLine(int Port, IPAddress Bind, RelaySettings Settings, string? Redis = null, string PublicHost = "127.0.0.1")
 {
     public const string Usage =
         "usage: Gravewarden.Relay [--port P] [--bind ADDRESS] [--threads N] [--game-version V] [--max-rooms N]\n" +
-        "                         [--max-players-per-room N] [--max-connections N] [--max-objects-per-player N]\n" +
+        "                         [--max-players-per-room N] [--max-connections N] [--max-connections-per-address N]\n" +
+        "                         [--max-objects-per-player N]\n" +
         "                         [--messages-per-second N] [--message-burst N] [--max-message-bytes N]\n" +
-        "                         [--max-stream-bytes N] [--max-violations N]";
+        "                         [--max-stream-bytes N] [--max-violations N]\n" +
+        "                         [--redis HOST:PORT --public-host HOST]   (one node of several sharing a room directory)";
 
     public const int DefaultPort = ConnectionSettings.DefaultPort;
     public const string DefaultGameVersion = "2.0";
@@ -22,6 +24,8 @@ internal sealed record RelayCommandLine(int Port, IPAddress Bind, RelaySettings 
     {
         int port = DefaultPort;
         var bind = IPAddress.Any;
+        string? redis = null;
+        string publicHost = "127.0.0.1";
         // One socket carries a thousand players at the least CPU per message; more threads (Linux only
         // balances one port over several sockets) only pay once one thread runs out of time.
         var settings = new RelaySettings { GameVersion = DefaultGameVersion };
@@ -38,10 +42,13 @@ internal sealed record RelayCommandLine(int Port, IPAddress Bind, RelaySettings 
                     bind = address;
                     break;
                 case "--threads": settings = settings with { TransportThreads = Number(option, value, 1, 64) }; break;
+                case "--redis": redis = value; break;
+                case "--public-host": publicHost = value; break;
                 case "--game-version": settings = settings with { GameVersion = value }; break;
                 case "--max-rooms": settings = settings with { MaxRooms = Number(option, value, 0, 1_000_000) }; break;
                 case "--max-players-per-room": settings = settings with { MaxPlayersPerRoom = Number(option, value, 1, 255) }; break;
                 case "--max-connections": settings = settings with { MaxConnections = Number(option, value, 1, 1_000_000) }; break;
+                case "--max-connections-per-address": settings = settings with { MaxConnectionsPerAddress = Number(option, value, 1, 1_000_000) }; break;
                 case "--max-objects-per-player": settings = settings with { MaxObjectsPerPlayer = Number(option, value, 0, 999) }; break;
                 case "--messages-per-second": settings = settings with { MessagesPerSecond = Number(option, value, 1, 1_000_000) }; break;
                 case "--message-burst": settings = settings with { MessageBurst = Number(option, value, 1, 1_000_000) }; break;
@@ -60,7 +67,7 @@ internal sealed record RelayCommandLine(int Port, IPAddress Bind, RelaySettings 
         {
             throw new FormatException(e.Message);
         }
-        return new RelayCommandLine(port, bind, settings);
+        return new RelayCommandLine(port, bind, settings, redis, publicHost);
     }
 
     private static int Number(string option, string value, int min, int max)

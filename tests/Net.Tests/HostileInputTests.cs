@@ -111,7 +111,9 @@ public sealed class HostileInputTests
         Assert.All(bView.Records, r => Assert.Equal(100, r[1]));
         Assert.Equal(a.Client.LocalPlayer.ActorNumber, bView.Calls.Single(c => c.Method == "Ping").Sender!.ActorNumber);
         Assert.True(relay.Service.Counters.Dropped > 1000);
-        Assert.Contains(relay.Log, line => line.Contains("owned by actor 1"));
+        // Over a thousand drops, a line a second at most.
+        var dropLines = relay.Log.Count(line => line.Contains("Mallory") && line.Contains("dropped"));
+        Assert.InRange(dropLines, 1, 15);
 
         // Mallory was a member and may have closed the room, which members may do: reopen it; the
         // call after it arrives once the relay has applied the flags.
@@ -175,8 +177,9 @@ public sealed class HostileInputTests
             manager.Connect("127.0.0.1", relay.Port, "some other game");
             var deadline = DateTime.UtcNow.AddSeconds(10);
             while (reason is null && DateTime.UtcNow < deadline) { manager.PollEvents(); Thread.Sleep(1); }
-            Assert.Equal("This is a Gravewarden relay; the request was not understood.", reason);
-            Assert.Equal(1, relay.Service.Counters.Refused);
+            Assert.Equal("Not a Gravewarden relay request.", reason);
+            // Refusals keep no state, so a request the client repeated before the answer came is refused again.
+            Assert.InRange(relay.Service.Counters.Refused, 1, 3);
         }
         finally
         {

@@ -7,23 +7,34 @@ namespace Gravewarden.Net.Tests;
 internal sealed class RawPeer : IDisposable
 {
     private readonly NetManager _manager;
-    private readonly NetPeer _peer;
+    private NetPeer? _peer;
 
     public RawPeer(int port, string gameVersion = TestRelay.GameVersion)
     {
         var listener = new EventBasedNetListener();
         listener.PeerConnectedEvent += _ => IsConnected = true;
+        var relay = new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, port);
+        listener.NetworkReceiveUnconnectedEvent += (_, reader, _) =>
+        {
+            if (AddressChallenge.TryDecode(reader.GetRemainingBytesSpan(), out byte[] token))
+                _peer = _manager!.Connect(relay, Hello(gameVersion, token).Span);
+        };
         listener.PeerDisconnectedEvent += (_, info) =>
         {
             IsConnected = false;
             DisconnectReason = Refusal.Decode(info.AdditionalData.GetRemainingBytesSpan()) ?? info.Reason.ToString();
         };
         listener.NetworkReceiveEvent += (_, reader, _, _) => Received.Add(reader.GetRemainingBytes());
-        _manager = new NetManager(listener) { IPv6Enabled = false, UpdateTime = 1 };
+        _manager = new NetManager(listener) { IPv6Enabled = false, UpdateTime = 1, UnconnectedMessagesEnabled = true };
         _manager.Start();
+        _manager.SendUnconnectedMessage(Hello(gameVersion, null).Span, relay);
+    }
+
+    private static WireWriter Hello(string gameVersion, byte[]? token)
+    {
         var hello = new WireWriter();
-        new ConnectRequest(WireProtocol.Version, gameVersion, "Mallory").Write(hello);
-        _peer = _manager.Connect(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, port), hello.Span);
+        new ConnectRequest(WireProtocol.Version, gameVersion, "Mallory", token).Write(hello);
+        return hello;
     }
 
     public bool IsConnected { get; private set; }
@@ -32,7 +43,7 @@ internal sealed class RawPeer : IDisposable
 
     public void Send(ReadOnlySpan<byte> message, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
     {
-        _peer.Send(message, WireProtocol.Channel, method);
+        _peer!.Send(message, WireProtocol.Channel, method);
         _manager.TriggerUpdate();
     }
 

@@ -8,9 +8,11 @@ internal sealed class TestRelay : IDisposable
 {
     public const string GameVersion = "2.0";
 
-    public TestRelay(RelaySettings? settings = null)
+    public TestRelay(RelaySettings? settings = null, IRoomDirectory? directory = null)
     {
-        Service = RelayService.Start(settings ?? new RelaySettings { GameVersion = GameVersion }, 0, log: Log.Enqueue);
+        // Every test client comes from loopback: one address, more than a household's few.
+        Service = RelayService.Start(settings ?? new RelaySettings { GameVersion = GameVersion, MaxConnectionsPerAddress = 16 }, 0,
+            log: Log.Enqueue, directory: directory);
     }
 
     public RelayService Service { get; }

@@ -97,7 +97,7 @@ internal sealed class GameSession : IDisposable
         // Alone, a match waits for the four players an early start needs; with bots, for them.
         int startAt = options.Players ?? (options.Bots > 0 ? options.Bots + 1 : 4);
         World.MakeCurrent();
-        arena = new ArenaWatch(ArenaJoin.Prepare(World, options, options.Warrior, options.Bot, Game.GameManager.nickName, startAt, connectDelay: 0.5f));
+        arena = new ArenaWatch(ArenaJoin.Prepare(World, options, options.Warrior, options.Bot, nickName: "", startAt, confirmDelay: 0.5f));
         if (options.Bots > 0) bots = new BotCrowd(options, options.Bots, startAt);
     }
 

@@ -129,8 +129,7 @@ public sealed class NetClient : IDisposable
             _log($"net: connect ignored, the client is {State}");
             return false;
         }
-        new ConnectRequest(WireProtocol.Version, gameVersion, _nickName).Write(_writer);
-        if (!_connection.Open(host, port, _writer.Span, out string problem))
+        if (!_connection.Open(host, port, new ConnectRequest(WireProtocol.Version, gameVersion, _nickName), out string problem))
         {
             _log($"net: {problem}");
             return false;
@@ -288,6 +287,11 @@ public sealed class NetClient : IDisposable
             _inbound.Enqueue(new Inbound(null, new RemoteCall(viewId, method, (object?[])args.Clone(), LocalPlayer)));
         return true;
     }
+
+    /// <summary>What the current connection has moved so far, headers and acknowledgements included,
+    /// when <see cref="NetClientOptions.CountTraffic"/> is set.</summary>
+    public (long BytesSent, long BytesReceived, long PacketsSent, long PacketsReceived) Traffic =>
+        _connection.Statistics is { } s ? (s.BytesSent, s.BytesReceived, s.PacketsSent, s.PacketsReceived) : default;
 
     /// <summary>Messages received and not yet delivered (held while the queue is paused).</summary>
     internal int PendingMessages => _inbound.Count;

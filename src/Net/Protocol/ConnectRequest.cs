@@ -1,7 +1,9 @@
 namespace Gravewarden.Net.Protocol;
 
-/// <summary>The payload of a LiteNetLib connection request: who is knocking and with which game.</summary>
-public readonly record struct ConnectRequest(ushort ProtocolVersion, string GameVersion, string NickName)
+/// <summary>The payload of a LiteNetLib connection request: who is knocking and with which game, and
+/// the token the relay handed to this address (all zeros on the first request). A client sent on by
+/// another node says so (<paramref name="Placed"/>), and is served where it lands.</summary>
+public readonly record struct ConnectRequest(ushort ProtocolVersion, string GameVersion, string NickName, byte[]? Token = null, bool Placed = false)
 {
     public void Write(WireWriter writer)
     {
@@ -10,6 +12,9 @@ public readonly record struct ConnectRequest(ushort ProtocolVersion, string Game
         writer.UShort(ProtocolVersion);
         writer.Name(GameVersion);
         writer.Name(NickName);
+        writer.Bool(Placed);
+        // Always the full width: the request must outweigh the challenge it may earn.
+        writer.Raw(Token ?? new byte[AddressChallenge.TokenBytes]);
     }
 
     /// <summary>Reads a request; false when it is not one of ours at all.</summary>
@@ -25,8 +30,10 @@ public readonly record struct ConnectRequest(ushort ProtocolVersion, string Game
             request = new ConnectRequest(version, "", "");
             return true;
         }
-        if (!reader.TryName(out string game) || !reader.TryName(out string nick) || !reader.AtEnd) return false;
-        request = new ConnectRequest(version, game, nick);
+        if (!reader.TryName(out string game) || !reader.TryName(out string nick) || !reader.TryBool(out bool placed) ||
+            reader.Rest.Length != AddressChallenge.TokenBytes)
+            return false;
+        request = new ConnectRequest(version, game, nick, reader.Rest.ToArray(), placed);
         return true;
     }
 }

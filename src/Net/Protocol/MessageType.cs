@@ -32,4 +32,7 @@ public enum MessageType : byte
     Instantiated = 76,
     Destroyed = 77,
     RemoteCallFrom = 78,
+
+    /// <summary>The room asked for is (or is best made) on another relay node: host and port.</summary>
+    Redirect = 79,
 }

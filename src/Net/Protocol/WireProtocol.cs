@@ -9,7 +9,7 @@ public static class WireProtocol
     public const uint Magic = 0x4C525747;
 
     /// <summary>Bumped whenever a message layout changes; peers of another version are refused.</summary>
-    public const ushort Version = 1;
+    public const ushort Version = 2;
 
     public const byte Channel = 0;
 

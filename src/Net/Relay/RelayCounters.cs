@@ -6,5 +6,8 @@ public sealed class RelayCounters
     public long Received { get; internal set; }
     public long Dropped { get; internal set; }
     public long Refused { get; internal set; }
+
+    /// <summary>Requests answered with an address token instead of a connection.</summary>
+    public long Challenged { get; internal set; }
     public long Kicked { get; internal set; }
 }

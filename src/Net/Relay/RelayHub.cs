@@ -16,6 +16,11 @@ internal sealed class RelayHub
     private readonly Dictionary<string, HashSet<RelayPeer>> _lobbyMembers = new(StringComparer.Ordinal);
     private readonly HashSet<string> _dirtyLobbies = new(StringComparer.Ordinal);
     private readonly HashSet<RelayPeer> _peers = new();
+    private readonly Dictionary<System.Net.IPAddress, int> _perAddress = new();
+    private readonly AddressTokens _tokens;
+    private readonly WireWriter _reportWriter = new();
+    private IReadOnlyList<NodeReport> _others = [];
+    private string _othersSignature = "";
     private readonly RoomTraffic _traffic;
     private bool _statsDirty;
     private long _lastLobbyFlush, _lastStatsFlush;
@@ -25,29 +30,48 @@ internal sealed class RelayHub
     {
         _settings = settings;
         _log = log;
+        _tokens = new AddressTokens(settings.AddressTokenLifetime);
         _traffic = new RoomTraffic(settings, _writer, log, MarkLobbyDirty);
     }
 
     public RelayCounters Counters { get; } = new();
 
+    /// <summary>A knock (the connection request sent as a plain datagram) earns a token for its
+    /// source address and port, in an answer smaller than the knock; anything else gets nothing.</summary>
+    public byte[]? OnKnock(System.Net.IPEndPoint from, ReadOnlySpan<byte> knock)
+    {
+        if (!ConnectRequest.TryRead(knock, out var hello) || hello.ProtocolVersion != WireProtocol.Version) return null;
+        var challenge = AddressChallenge.Encode(_tokens.Issue(from));
+        if (challenge.Length > knock.Length) return null;
+        Counters.Challenged++;
+        return challenge;
+    }
+
+    /// <summary>Until a request carries the token this relay sent to its address, nothing is kept and
+    /// nothing logged, and no answer outweighs the request: a forged source address earns nothing.</summary>
     public void OnConnectionRequest(ConnectionRequest request)
     {
         var data = request.Data;
         var payload = new ReadOnlySpan<byte>(data.RawData, data.Position, data.AvailableBytes);
         if (!ConnectRequest.TryRead(payload, out var hello))
         {
-            Counters.Refused++;
-            request.Reject(Refusal.Encode("This is a Gravewarden relay; the request was not understood."));
+            RefuseUnproven(request, payload.Length, "Not a Gravewarden relay request.");
             return;
         }
         if (hello.ProtocolVersion != WireProtocol.Version)
         {
-            Refuse(request, $"Relay protocol {hello.ProtocolVersion} is not supported; this relay speaks {WireProtocol.Version}.");
+            RefuseUnproven(request, payload.Length, $"Relay protocol {hello.ProtocolVersion} is not supported; this relay speaks {WireProtocol.Version}.");
+            return;
+        }
+        if (!_tokens.Verify(request.RemoteEndPoint, hello.Token))
+        {
+            Counters.Refused++;
+            request.RejectForce();
             return;
         }
         if (hello.GameVersion != _settings.GameVersion)
         {
-            Refuse(request, $"Game version {hello.GameVersion} does not match the relay's game version {_settings.GameVersion}.");
+            Refuse(request, $"Game version {LogText.Escape(hello.GameVersion)} does not match the relay's game version {_settings.GameVersion}.");
             return;
         }
         if (_peers.Count >= _settings.MaxConnections)
@@ -55,10 +79,22 @@ internal sealed class RelayHub
             Refuse(request, "The relay is full; try again later.");
             return;
         }
+        var address = request.RemoteEndPoint.Address;
+        _perAddress.TryGetValue(address, out int held);
+        if (held >= _settings.MaxConnectionsPerAddress)
+        {
+            Refuse(request, "Too many connections from this address.");
+            return;
+        }
         var net = request.Accept();
-        var peer = new RelayPeer(net, hello.NickName, new TokenBucket(_settings.MessagesPerSecond, _settings.MessageBurst));
+        _perAddress[address] = held + 1;
+        var peer = new RelayPeer(net, address, hello.NickName, new TokenBucket(_settings.MessagesPerSecond, _settings.MessageBurst))
+        {
+            Placed = hello.Placed,
+        };
         net.Tag = peer;
         _peers.Add(peer);
+        _log($"relay: {peer} connected from {request.RemoteEndPoint}");
         _statsDirty = true;
         SendStats(peer);
     }
@@ -70,9 +106,24 @@ internal sealed class RelayHub
         request.Reject(Refusal.Encode(reason));
     }
 
+    /// <summary>LiteNetLib's own share of a request datagram, at the least, and of a refusal, at the most.</summary>
+    private const int RequestHeaderBytes = 18, RefusalHeaderBytes = 2;
+
+    /// <summary>Refuses a request from an address not proven yet: once, unlogged, and with the reason
+    /// only if the refusal is no larger than the request.</summary>
+    private void RefuseUnproven(ConnectionRequest request, int received, string reason)
+    {
+        Counters.Refused++;
+        var text = Refusal.Encode(reason);
+        if (text.Length + RefusalHeaderBytes <= received + RequestHeaderBytes) request.RejectForce(text);
+        else request.RejectForce();
+    }
+
     public void OnDisconnected(NetPeer net)
     {
         if (net.Tag is not RelayPeer peer || !_peers.Remove(peer)) return;
+        if (_perAddress[peer.Address] == 1) _perAddress.Remove(peer.Address);
+        else _perAddress[peer.Address]--;
         LeaveLobby(peer);
         if (peer.Room is not null) RemoveFromRoom(peer);
         _statsDirty = true;
@@ -123,7 +174,7 @@ internal sealed class RelayHub
     {
         Counters.Dropped++;
         peer.Violations++;
-        _log($"relay: dropped a message from {peer}: {problem}");
+        if (peer.Drops.Drop(peer, "dropped a message", problem) is { } line) _log(line);
         if (peer.Violations < _settings.MaxViolations) return;
         peer.Kicked = true;
         Counters.Kicked++;
@@ -166,8 +217,11 @@ internal sealed class RelayHub
         if (peer.Room is not null)
             return Fail(peer, MessageType.CreateRoom, FailureCode.InvalidState, "Already in a room.");
         if (name.Length == 0) name = Guid.NewGuid().ToString();
-        if (_rooms.ContainsKey(name))
+        if (_rooms.ContainsKey(name) || _others.Any(node => node.Rooms.Any(r => r.Name == name)))
             return Fail(peer, MessageType.CreateRoom, FailureCode.NameTaken, $"A room named {name} already exists.");
+        // New rooms go to the least loaded node; a player sent here is served here.
+        if (!peer.Placed && _others.MinBy(node => node.Players) is { } lighter && lighter.Players < _peers.Count)
+            return Redirect(peer, lighter);
         if (_rooms.Count >= _settings.MaxRooms)
             return Fail(peer, MessageType.CreateRoom, FailureCode.RoomLimitReached, $"The relay holds its limit of {_settings.MaxRooms} rooms.");
         if (capacity > _settings.MaxPlayersPerRoom)
@@ -207,6 +261,12 @@ internal sealed class RelayHub
                     Join(peer, room, created: false);
                     return null;
                 }
+        if (!peer.Placed)
+            foreach (var node in _others)
+                foreach (var room in node.Rooms)
+                    if (room.Lobby == lobby && room.IsOpen && room.IsVisible && room.Players < room.MaxPlayers &&
+                        (capacity == 0 || room.MaxPlayers == capacity) && Matches(room, expected))
+                        return Redirect(peer, node);
         return Fail(peer, MessageType.JoinRandomRoom, FailureCode.NoMatchFound, "No open room matches.");
     }
 
@@ -325,13 +385,16 @@ internal sealed class RelayHub
         return sent;
     }
 
+    /// <summary>The lobby's rooms on every node: this node's first.</summary>
     private byte[] BuildRoomList(string lobby)
     {
         _writer.Begin(MessageType.RoomList).Name(lobby);
         var listed = _roomsByLobby.TryGetValue(lobby, out var rooms)
             ? rooms.Where(r => r.IsVisible).Take(_settings.MaxListedRooms).ToList()
             : [];
-        _writer.UShort((ushort)listed.Count);
+        var remote = _others.SelectMany(node => node.Rooms).Where(r => r.Lobby == lobby && r.IsVisible)
+            .Take(_settings.MaxListedRooms - listed.Count).ToList();
+        _writer.UShort((ushort)(listed.Count + remote.Count));
         foreach (var room in listed)
         {
             _writer.Name(room.Name);
@@ -340,7 +403,59 @@ internal sealed class RelayHub
             _writer.Bool(room.IsOpen);
             _writer.Table(room.ListedProperties());
         }
+        foreach (var room in remote)
+        {
+            _writer.Name(room.Name);
+            _writer.Byte((byte)room.Players);
+            _writer.Byte((byte)room.MaxPlayers);
+            _writer.Bool(room.IsOpen);
+            _writer.Raw(room.ListedProperties);
+        }
         return _writer.ToArray();
+    }
+
+    /// <summary>This node as the directory should list it.</summary>
+    public NodeReport Report(string id, string host, int port)
+    {
+        var rooms = new List<ListedRoom>(_rooms.Count);
+        foreach (var room in _rooms.Values)
+        {
+            _reportWriter.BeginPlain();
+            _reportWriter.Table(room.ListedProperties());
+            rooms.Add(new ListedRoom(room.Name, room.Lobby, room.Members.Count, room.MaxPlayers, room.IsOpen, room.IsVisible, _reportWriter.ToArray()));
+        }
+        return new NodeReport(id, host, port, _peers.Count, rooms);
+    }
+
+    /// <summary>Takes the other nodes' latest reports; lobbies hear of any change with the next listing.</summary>
+    public void SetOthers(IReadOnlyList<NodeReport> others)
+    {
+        string signature = string.Join("\n", others.SelectMany(n => n.Rooms.Select(r =>
+            $"{r.Name}|{r.Lobby}|{r.Players}|{r.MaxPlayers}|{r.IsOpen}|{r.IsVisible}|{Convert.ToBase64String(r.ListedProperties)}")));
+        _others = others;
+        if (signature == _othersSignature) return;
+        _othersSignature = signature;
+        foreach (var lobby in _lobbyMembers.Keys) _dirtyLobbies.Add(lobby);
+    }
+
+    /// <summary>Whether a room on another node holds every expected lobby-listed value.</summary>
+    private static bool Matches(ListedRoom room, PropertyTable expected)
+    {
+        if (expected.Count == 0) return true;
+        var reader = new WireReader(room.ListedProperties);
+        if (!reader.TryTable(out var listed)) return false;
+        foreach (var (key, value) in expected)
+            if (!listed.TryGetValue(key, out var actual) || !Equals(actual, value)) return false;
+        return true;
+    }
+
+    /// <summary>Sends the player to the node that holds, or should hold, its room.</summary>
+    private string? Redirect(RelayPeer peer, NodeReport node)
+    {
+        _writer.Begin(MessageType.Redirect).Name(node.Host);
+        _writer.UShort((ushort)node.Port);
+        peer.Net.Send(_writer.Span, WireProtocol.Channel, WireProtocol.Reliable);
+        return null;
     }
 
     private void SendStats(RelayPeer peer)

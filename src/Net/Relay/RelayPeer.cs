@@ -1,11 +1,13 @@
+using System.Net;
 using LiteNetLib;
 
 namespace Gravewarden.Net.Relay;
 
 /// <summary>The relay's record of one connected client.</summary>
-internal sealed class RelayPeer(NetPeer net, string nickName, TokenBucket budget)
+internal sealed class RelayPeer(NetPeer net, IPAddress address, string nickName, TokenBucket budget)
 {
     public NetPeer Net { get; } = net;
+    public IPAddress Address { get; } = address;
     public string NickName { get; set; } = nickName;
     public PropertyTable Properties { get; } = new();
     public TokenBucket Budget { get; } = budget;
@@ -18,5 +20,9 @@ internal sealed class RelayPeer(NetPeer net, string nickName, TokenBucket budget
     public int Violations { get; set; }
     public bool Kicked { get; set; }
 
-    public override string ToString() => $"peer {Net.Id} \"{NickName}\"" + (Room is null ? "" : $" (actor {Actor} in {Room.Name})");
+    /// <summary>Sent here by another node: its rooms are made and joined here, never sent on.</summary>
+    public bool Placed { get; init; }
+    public DropLog Drops { get; } = new();
+
+    public override string ToString() => $"peer {Net.Id} \"{LogText.Escape(NickName)}\"" + (Room is null ? "" : $" (actor {Actor} in {LogText.Escape(Room.Name)})");
 }

@@ -23,14 +23,25 @@ public sealed class RelayService : IDisposable
     private readonly ConcurrentQueue<NetPeer> _departures = new();
     private readonly AutoResetEvent _wake = new(false);
     private readonly Thread _clock;
+    private readonly IRoomDirectory? _directory;
+    private readonly Thread? _heartbeat;
+    private readonly string _nodeId = Guid.NewGuid().ToString("N");
+    private readonly string _publicHost;
+    private readonly ManualResetEventSlim _stopped = new(false);
     private bool _stopping; // under _gate
     private long _lastTick;
     private long _busyTicks;
 
-    private RelayService(RelaySettings settings, Action<string> log)
+    /// <summary>How often a node publishes itself to the directory and reads the others.</summary>
+    public static readonly TimeSpan Heartbeat = TimeSpan.FromSeconds(1);
+
+    private RelayService(RelaySettings settings, Action<string> log, IRoomDirectory? directory, string publicHost)
     {
         settings.Validate();
         _log = log;
+        _directory = directory;
+        _publicHost = publicHost;
+        if (directory is not null) _heartbeat = new Thread(RunHeartbeat) { IsBackground = true, Name = "relay directory" };
         _hub = new RelayHub(settings, log);
         _tickInterval = settings.LobbyUpdateInterval < settings.StatsUpdateInterval ? settings.LobbyUpdateInterval : settings.StatsUpdateInterval;
         _shards = new TransportShards(settings.TransportThreads, () =>
@@ -38,6 +49,7 @@ public sealed class RelayService : IDisposable
             var listener = new EventBasedNetListener();
             listener.ConnectionRequestEvent += OnConnectionRequest;
             listener.NetworkReceiveEvent += (peer, reader, _, method) => OnReceive(peer, reader, method);
+            listener.NetworkReceiveUnconnectedEvent += (from, reader, _) => OnKnock(from, reader);
             // Raised on whichever thread noticed, sometimes inside a call of our own (a kick): never judged there.
             listener.PeerDisconnectedEvent += (peer, _) =>
             {
@@ -50,14 +62,20 @@ public sealed class RelayService : IDisposable
         Counters = _hub.Counters;
     }
 
-    /// <summary>Starts a relay bound to <paramref name="address"/> (loopback by default); port 0 picks a free one.</summary>
-    public static RelayService Start(RelaySettings settings, int port = 0, IPAddress? address = null, Action<string>? log = null)
+    /// <summary>Starts a relay bound to <paramref name="address"/> (loopback by default); port 0 picks a free one.
+    /// With a <paramref name="directory"/> it is one node of several, reached by clients at
+    /// <paramref name="publicHost"/> and this port; it owns the directory from then on.</summary>
+    public static RelayService Start(RelaySettings settings, int port = 0, IPAddress? address = null, Action<string>? log = null,
+        IRoomDirectory? directory = null, string publicHost = "127.0.0.1")
     {
-        var service = new RelayService(settings, log ?? (_ => { }));
+        // The transport's messages are process-wide; the first relay of the process takes them.
+        NetDebug.Logger ??= new TransportLog(log ?? (_ => { }));
+        var service = new RelayService(settings, log ?? (_ => { }), directory, publicHost);
         service._clock.Start();
         try
         {
             service._shards.Start(address ?? IPAddress.Loopback, port, "relay");
+            service._heartbeat?.Start();
         }
         catch
         {
@@ -90,6 +108,17 @@ public sealed class RelayService : IDisposable
             }
         }
         _shards.Flush();
+    }
+
+    private void OnKnock(IPEndPoint from, NetPacketReader reader)
+    {
+        byte[]? challenge;
+        lock (_gate)
+        {
+            if (_stopping) return;
+            challenge = _hub.OnKnock(from, new ReadOnlySpan<byte>(reader.RawData, reader.Position, reader.AvailableBytes));
+        }
+        if (challenge is not null) _shards.SendUnconnected(challenge, from);
     }
 
     private void OnReceive(NetPeer peer, NetPacketReader reader, DeliveryMethod method)
@@ -162,6 +191,40 @@ public sealed class RelayService : IDisposable
         }
     }
 
+    /// <summary>Publishes this node and takes in the others once a heartbeat. A directory that
+    /// cannot be reached leaves this node serving its own rooms alone until it answers again.</summary>
+    private void RunHeartbeat()
+    {
+        bool reachable = true;
+        do
+        {
+            NodeReport self;
+            lock (_gate)
+            {
+                if (_stopping) return;
+                self = _hub.Report(_nodeId, _publicHost, Port);
+            }
+            IReadOnlyList<NodeReport> others;
+            try
+            {
+                others = _directory!.Exchange(self);
+                if (!reachable) _log("relay: the room directory answers again");
+                reachable = true;
+            }
+            catch (Exception e)
+            {
+                if (reachable) _log($"relay: the room directory cannot be reached, serving this node's rooms alone: {e.Message}");
+                reachable = false;
+                others = [];
+            }
+            lock (_gate)
+            {
+                if (_stopping) return;
+                _hub.SetOthers(others);
+            }
+        } while (!_stopped.Wait(Heartbeat));
+    }
+
     /// <summary>A fault of ours must cost one message, never the service or the other rooms.</summary>
     private void Fault(Exception e, string what) => _log($"relay: internal error on {what}: {e}");
 
@@ -169,7 +232,10 @@ public sealed class RelayService : IDisposable
     {
         lock (_gate) _stopping = true;
         _wake.Set();
+        _stopped.Set();
         _clock.Join();
+        if (_heartbeat is { IsAlive: true }) _heartbeat.Join();
+        _directory?.Dispose();
     }
 
     public void Dispose()
@@ -180,5 +246,6 @@ public sealed class RelayService : IDisposable
         StopHub();
         _shards.Dispose();
         _wake.Dispose();
+        _stopped.Dispose();
     }
 }

@@ -11,6 +11,12 @@ public sealed record RelaySettings
     public int TransportThreads { get; init; } = 1;
 
     public int MaxConnections { get; init; } = 4000;
+
+    /// <summary>Connections one address may hold: a household behind one router, not a flood.</summary>
+    public int MaxConnectionsPerAddress { get; init; } = 4;
+
+    /// <summary>How long the token a client must echo to prove its address stays good.</summary>
+    public TimeSpan AddressTokenLifetime { get; init; } = TimeSpan.FromSeconds(30);
     public int MaxRooms { get; init; } = 1000;
 
     /// <summary>Capacity of a room created with capacity 0, and the largest capacity allowed (≤ 255).</summary>
@@ -52,7 +58,7 @@ public sealed record RelaySettings
         if (MaxRoomProperties is < 0 or > Protocol.WireLimits.MaxProperties ||
             MaxPlayerProperties is < 0 or > Protocol.WireLimits.MaxProperties)
             throw new ArgumentException($"Property limits must be 0 to {Protocol.WireLimits.MaxProperties}.");
-        if (MaxConnections < 1 || MaxRooms < 0 || MaxMessageBytes < 64 || MaxStreamBytes < 16 ||
+        if (MaxConnections < 1 || MaxConnectionsPerAddress < 1 || AddressTokenLifetime <= TimeSpan.Zero || MaxRooms < 0 || MaxMessageBytes < 64 || MaxStreamBytes < 16 ||
             MessagesPerSecond < 1 || MessageBurst < MessagesPerSecond || MaxViolations < 1 || MaxListedRooms < 0)
             throw new ArgumentException("Relay limits must be positive (burst at least the rate).");
     }

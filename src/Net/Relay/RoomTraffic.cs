@@ -119,7 +119,7 @@ internal sealed class RoomTraffic(RelaySettings settings, WireWriter writer, Act
     /// logged and dropped without counting against the sender.</summary>
     private string? Dropped(RelayPeer peer, string what)
     {
-        log($"relay: ignored {what} from {peer}");
+        if (peer.Drops.Drop(peer, "ignored a message", what) is { } line) log(line);
         return null;
     }
 

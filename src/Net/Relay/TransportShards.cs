@@ -41,6 +41,7 @@ public sealed class TransportShards : IDisposable
                 UpdateTime = IdlePassMilliseconds,
                 PingInterval = PingMilliseconds,
                 UnsyncedEvents = true,
+                UnconnectedMessagesEnabled = true, // the address check before a connection
                 UseNativeSockets = true,
                 ReuseAddress = count > 1,
             };
@@ -61,6 +62,9 @@ public sealed class TransportShards : IDisposable
             manager.TriggerUpdate();
         }
     }
+
+    /// <summary>Sends one datagram outside any connection, from the shared port.</summary>
+    public void SendUnconnected(byte[] data, IPEndPoint to) => _managers[0].SendUnconnectedMessage(data, to);
 
     /// <summary>Something outside the traffic (a lobby push) queued sends: one pass now, whatever the pace.</summary>
     public void Wake()
