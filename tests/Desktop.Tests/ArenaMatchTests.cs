@@ -43,7 +43,7 @@ public sealed class ArenaMatchTests : IDisposable
         Assert.Single(reports.Select(r => Table(r)).Distinct());
         int kills = reports[0]["results"]!.AsArray().Sum(row => (int)row!["k"]!);
         int deaths = reports[0]["deaths"]!.AsObject().Sum(d => (int)d.Value!);
-        // The room draws its level; on some the bots need longer than a short match to meet, so a kill is not required here.
+        Assert.True(kills >= 1, "the bots fight: " + reports[0].ToJsonString());
         Assert.Equal(deaths, kills);
     }
 
