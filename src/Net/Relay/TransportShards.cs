@@ -16,7 +16,7 @@ namespace Gravewarden.Net.Relay;
 public sealed class TransportShards : IDisposable
 {
     private const int BusyPassMilliseconds = 1;
-    private const int IdlePassMilliseconds = 50;
+    private const int IdlePassMilliseconds = 100;
 
     /// <summary>Clients ping the relay every second and its answers keep them alive; the relay's own
     /// pings only measure round trips, so a thousand idle players cost half the datagrams.</summary>
@@ -24,7 +24,8 @@ public sealed class TransportShards : IDisposable
     private static readonly TimeSpan QuietAfter = TimeSpan.FromMilliseconds(200);
 
     private readonly NetManager[] _managers;
-    private readonly Timer _quietCheck;
+    private readonly Thread _quietCheck;
+    private readonly ManualResetEventSlim _stopped = new(false);
     private long _lastTraffic;
     private int _busy; // 1 while the writers run at the busy pace
 
@@ -45,7 +46,11 @@ public sealed class TransportShards : IDisposable
                 UseNativeSockets = true,
                 ReuseAddress = count > 1,
             };
-        _quietCheck = new Timer(_ => SlowDownWhenQuiet(), null, Timeout.Infinite, Timeout.Infinite);
+        // A thread of its own, not a timer: waking the thread pool costs an idle relay more than the check.
+        _quietCheck = new Thread(() =>
+        {
+            while (!_stopped.Wait(QuietAfter)) SlowDownWhenQuiet();
+        }) { IsBackground = true, Name = "transport pace" };
     }
 
     public int Port => _managers[0].LocalPort;
@@ -92,12 +97,13 @@ public sealed class TransportShards : IDisposable
                 throw new InvalidOperationException($"The {name} could not open UDP port {(i == 0 ? port : Port)} on {address}.");
             }
         }
-        _quietCheck.Change(QuietAfter, QuietAfter);
+        _quietCheck.Start();
     }
 
     public void Dispose()
     {
-        _quietCheck.Dispose();
+        _stopped.Set();
+        if (_quietCheck.IsAlive) _quietCheck.Join();
         foreach (var manager in _managers) manager.Stop(true);
     }
 }
