@@ -10,7 +10,7 @@ namespace Gravewarden.Net.Relay;
 /// arrive, the other writes what is queued in periodic passes over all its peers. A pass costs the
 /// same however little it sends, so while messages flow the passes come every millisecond (what
 /// was queued leaves within one), and once the line has been quiet for a while they fall back to
-/// the library's idle pace: a quiet relay does next to no work. The first message after a quiet
+/// an idle pace for keep-alives and timeouts: a quiet relay does next to no work. The first message after a quiet
 /// spell wakes the writers at once. A peer's sends may be queued from any shard's thread; its own
 /// shard writes them out.</summary>
 public sealed class TransportShards : IDisposable
@@ -18,8 +18,8 @@ public sealed class TransportShards : IDisposable
     private const int BusyPassMilliseconds = 1;
     private const int IdlePassMilliseconds = 100;
 
-    /// <summary>Clients ping the relay every second and its answers keep them alive; the relay's own
-    /// pings only measure round trips, so a thousand idle players cost half the datagrams.</summary>
+    /// <summary>Clients ping the relay and its answers keep them alive; the relay's own pings only
+    /// measure round trips, so it sends them seldom.</summary>
     private const int PingMilliseconds = 3000;
     private static readonly TimeSpan QuietAfter = TimeSpan.FromMilliseconds(200);
 
