@@ -43,7 +43,7 @@ if (window && DisplayProbe.WhyNoWindow() is string why)
     Console.Error.WriteLine($"cannot open a window: {why}; run under xvfb-run -a");
     return 2;
 }
-var rows = new List<MatchRow>(capacity: 1 << 16);
+var rows = new List<MatchRow>(capacity: Math.Min(matches.Value, 4096));
 var clock = Stopwatch.StartNew();
 stdout.WriteLine($"{(window ? "window" : "headless uncapped")}, Level1 with the bot, {matchSeconds} s matches, seed {seed}, {Environment.ProcessorCount} cores");
 stdout.WriteLine($"{"match",5} {"end",-9} {"frames",6} {"game s",6} {"wall s",6} {"mean ms",7} {"p99 ms",7} {"RSS MB",7} {"heap KB",8} {"threads",7} {"files",5}");
@@ -103,7 +103,8 @@ bool Verdict()
         return false;
     }
     var after = rows.Skip(WarmUp).ToList();
-    double heap = Growth.PerMatch(after.Select(r => (double)r.After.LiveHeapBytes).ToList());
+    var heaps = after.Select(r => (double)r.After.LiveHeapBytes).ToList();
+    double heap = Growth.PerMatch(heaps), heapError = Growth.Uncertainty(heaps);
     double rss = Growth.PerMatch(after.Select(r => (double)r.After.RssBytes).ToList());
     double threads = Growth.PerMatch(after.Select(r => (double)r.After.Threads).ToList());
     double handles = Growth.PerMatch(after.Select(r => (double)r.After.Handles).ToList());
@@ -115,7 +116,7 @@ bool Verdict()
     // fitted line rising by one over the series is.
     bool heapOk = heap < 1024, rssOk = drift <= 0.05, threadsOk = threads * after.Count < 1, handlesOk = handles * after.Count < 1;
     stdout.WriteLine($"{rows.Count} matches in {clock.Elapsed.TotalMinutes:0.0} min; growth per match after match {WarmUp} (least squares):");
-    stdout.WriteLine($"  live heap {heap,10:0.0} B/match   goal < 1024            {(heapOk ? "met" : "MISSED")}");
+    stdout.WriteLine($"  live heap {heap,10:0.0} B/match (± {heapError:0.0})   goal < 1024            {(heapOk ? "met" : "MISSED")}");
     stdout.WriteLine($"  RSS       {rss / 1024,10:0.0} KB/match  largest drift from match {WarmUp}: {drift:P1} (goal 5%) {(rssOk ? "met" : "MISSED")}");
     stdout.WriteLine($"  threads   {threads,10:0.000} /match    most above match {WarmUp}: {threadRise} (goal: no rise over the series) {(threadsOk ? "met" : "MISSED")}");
     stdout.WriteLine($"  files     {handles,10:0.000} /match    most above match {WarmUp}: {handleRise} (goal: no rise over the series) {(handlesOk ? "met" : "MISSED")}");

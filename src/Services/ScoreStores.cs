@@ -28,6 +28,6 @@ public static class ScoreStores
             wal.CommandText = "PRAGMA journal_mode=WAL";
             wal.ExecuteNonQuery();
         }
-        return new SqlScoreStore(SqliteFactory.Instance.CreateDataSource(builder.ConnectionString), SqlDialect.Sqlite);
+        return new SqlScoreStore(SqliteFactory.Instance.CreateDataSource(builder.ConnectionString), SqlDialect.Sqlite, oneWriter: true);
     }
 }

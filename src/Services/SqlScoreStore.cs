@@ -11,11 +11,14 @@ public sealed class SqlScoreStore : IScoreStore
 {
     readonly DbDataSource source;
     readonly SqlDialect dialect;
+    readonly SemaphoreSlim? writer;
 
-    public SqlScoreStore(DbDataSource source, SqlDialect dialect)
+    /// <param name="oneWriter">Let one insert at a time through: SQLite has one writer, and a queue here beats its busy retries.</param>
+    public SqlScoreStore(DbDataSource source, SqlDialect dialect, bool oneWriter = false)
     {
         this.source = source;
         this.dialect = dialect;
+        writer = oneWriter ? new SemaphoreSlim(1, 1) : null;
     }
 
     public string Kind => dialect.Name;
@@ -42,6 +45,14 @@ public sealed class SqlScoreStore : IScoreStore
     }
 
     public async Task SubmitAsync(string app, int level, ScoreRow row, CancellationToken token)
+    {
+        if (writer is null) { await Insert(app, level, row, token); return; }
+        await writer.WaitAsync(token);
+        try { await Insert(app, level, row, token); }
+        finally { writer.Release(); }
+    }
+
+    async Task Insert(string app, int level, ScoreRow row, CancellationToken token)
     {
         await using var connection = await source.OpenConnectionAsync(token);
         await using var insert = Command(connection, null,
@@ -108,5 +119,9 @@ public sealed class SqlScoreStore : IScoreStore
         command.Parameters.Add(p);
     }
 
-    public ValueTask DisposeAsync() => source.DisposeAsync();
+    public ValueTask DisposeAsync()
+    {
+        writer?.Dispose();
+        return source.DisposeAsync();
+    }
 }

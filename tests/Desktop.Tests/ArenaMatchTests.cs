@@ -49,16 +49,16 @@ public sealed class ArenaMatchTests : IDisposable
     [Fact]
     public void A_player_whose_process_is_killed_vanishes_from_the_others_who_play_the_match_out()
     {
-        var players = Start(3, duration: 16, seconds: 50);
+        var players = Start(4, duration: 16, seconds: 50);
         foreach (var p in players) p.WaitFor("Spawn Warriors/", Patience);
-        players[2].Kill();
+        players[3].Kill();
 
-        var reports = players.Take(2).Select(p => p.Finish(Patience)).ToList();
+        var reports = players.Take(3).Select(p => p.Finish(Patience)).ToList();
         foreach (var r in reports)
         {
             Assert.True((bool)r["ended"]!, r.ToJsonString());
-            Assert.Equal(2, (int)r["heroesLeft"]!);
-            Assert.Equal(2, r["results"]!.AsArray().Count);
+            Assert.True((int)r["heroesAtEnd"]! == 3, r.ToJsonString());
+            Assert.Equal(3, r["results"]!.AsArray().Count);
         }
     }
 

@@ -10,7 +10,7 @@ namespace Gravewarden.Desktop.Tests;
 public class ShortPressTests
 {
     [XInputFact]
-    public void Five_quick_escapes_pause_and_a_quick_click_on_help_opens_it()
+    public void Five_quick_escapes_pause_and_a_quick_click_on_help_opens_the_controls()
     {
         // A display of its own: the other window tests' windows would take the made-up input.
         var server = VirtualDisplay.StartXvfb(out var reason) ?? throw new InvalidOperationException(reason);
@@ -23,6 +23,9 @@ public class ShortPressTests
             foreach (var a in new[] { DesktopProcess.Dll, "--level", "1", "--frames", "420", "--screenshot", png, "--data-dir", data })
                 psi.ArgumentList.Add(a);
             psi.Environment["DISPLAY"] = server.display;
+            // Not a first run: the controls do not open by themselves.
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "prefs.json"), """{ "ints": { "ControlsShown": 1 }, "floats": {}, "strings": {} }""");
             using var game = Process.Start(psi)!;
             var stderr = game.StandardError.ReadToEndAsync();
             _ = game.StandardOutput.ReadToEndAsync();
@@ -45,8 +48,9 @@ public class ShortPressTests
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(40)), "the game ends after its frames");
             Assert.True(game.ExitCode == 0, stderr.Result);
             var img = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
-            Assert.True(IsPanel(img, 470, 460), "five taps of Esc leave the game paused");
-            Assert.True(IsPanel(img, 190, 540), "the click on HELP opened the controls");
+            // Five taps pause; the click on HELP, which only the pause menu has, opens the controls in its place.
+            Assert.True(IsPanel(img, 190, 230), "the controls are open");
+            Assert.False(IsPanel(img, 470, 460), "the pause menu made way for them");
         }
         finally
         {

@@ -1,7 +1,5 @@
 using Gravewarden.Desktop.Cli;
-using Gravewarden.Desktop.Play;
 using Gravewarden.Engine;
-using Gravewarden.Game;
 using Gravewarden.Net;
 using Gravewarden.NetViews;
 
@@ -9,14 +7,13 @@ namespace Gravewarden.Desktop.Arena;
 
 /// <summary>
 /// Puts a game instance on the way to the arena: its network client (the relay given, or the one
-/// on loopback, hosted here when no other instance hosts it), the game manager of an arena match
-/// with the chosen warrior, and the lobby that brings it into a room.
+/// on loopback, hosted here when no other instance hosts it), then the menu, which it takes into
+/// the arena lobby with the chosen warrior.
 /// </summary>
 internal static class ArenaJoin
 {
-    /// <param name="connectDelay">Seconds before the first connection: bots started together come in
-    /// one after the other, so that the first creates the room and the others find it.</param>
-    public static QuickMatch Prepare(World world, DesktopOptions options, int warrior, bool bot, string nickName, int startAt, float connectDelay)
+    /// <param name="confirmDelay">Seconds before the warrior is confirmed (the menu connects 2.5 s later).</param>
+    public static ArenaEntry Prepare(World world, DesktopOptions options, int warrior, bool bot, string nickName, int startAt, float confirmDelay)
     {
         world.MakeCurrent();
         var connection = options.Relay is var (host, port)
@@ -25,15 +22,12 @@ internal static class ArenaJoin
         var client = new NetClient(new NetClientOptions
         {
             Connection = connection,
-            // The in-process relay logs from its own threads: these lines go straight to the console.
-            Log = line => Console.Error.WriteLine($"{nickName}: {line}"),
+            // The world's log takes lines from any thread: the in-process relay logs from its own.
+            Log = line => world.Log.Write(LogLevel.Info, $"{(nickName.Length > 0 ? nickName : "Player")}: {line}"),
         });
         ArenaNetwork.Create(world, client);
-        GameManager.nickName = nickName;
-        var manager = LevelStart.Prepare(world, warrior, bot, level: 1);
-        manager.isMultiplayer = true;
-        if (options.Duration is double seconds) manager.duration = (float)seconds;
-        int? level = Roster.LevelNumber(options.Scene) is int n && options.Scene != DesktopOptions.DefaultScene ? n : null;
-        return QuickMatch.Create(world, manager, startAt, level, connectDelay);
+        var entry = ArenaEntry.Create(world, warrior, bot, nickName, startAt, (float?)options.Duration, confirmDelay);
+        world.Scenes.LoadNow("MainMenu");
+        return entry;
     }
 }

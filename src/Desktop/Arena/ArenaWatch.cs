@@ -11,19 +11,20 @@ namespace Gravewarden.Desktop.Arena;
 /// </summary>
 internal sealed class ArenaWatch
 {
-    readonly QuickMatch lobby;
+    readonly ArenaEntry lobby;
     readonly HashSet<ThirdPersonNetwork> heroes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<ThirdPersonNetwork, bool> wasDead = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<string, int> deaths = new(StringComparer.Ordinal);
     IReadOnlyList<IReadOnlyDictionary<string, object?>> results = [];
     bool ended;
+    int heroesAtEnd;
     readonly System.Diagnostics.Stopwatch sinceEnd = new();
-    const double ResultsPatience = 5;
+    const double ResultsPatience = 12;
 
     /// <summary>The match is over and every player still in the room has published a result (or they took too long).</summary>
     public bool Finished { get; private set; }
 
-    public ArenaWatch(QuickMatch lobby) => this.lobby = lobby;
+    public ArenaWatch(ArenaEntry lobby) => this.lobby = lobby;
 
     public void Observe()
     {
@@ -40,6 +41,7 @@ internal sealed class ArenaWatch
         {
             ended = true;
             sinceEnd.Start();
+            heroesAtEnd = heroes.Count(h => h != null);
         }
         var session = Engine.Object.FindFirstObjectByType<IArenaSession>();
         if (session is null) return;
@@ -72,8 +74,8 @@ internal sealed class ArenaWatch
             ["ended"] = ended,
             ["deaths"] = died,
             ["results"] = table,
-            // Hero copies still in this world: a player who went took its hero along.
-            ["heroesLeft"] = heroes.Count(h => h != null),
+            // Hero copies in this world when the match ended: a player who went took its hero along.
+            ["heroesAtEnd"] = heroesAtEnd,
         };
     }
 }

@@ -39,9 +39,9 @@ internal sealed class BotCrowd : IDisposable
             });
             _ = typeof(Game.GameManager).Assembly;
             SceneCatalog.Register(world);
-            var warriors = LevelStart.PlayableWarriors(world);
-            int warrior = warriors[(number - 1) % warriors.Count];
-            ArenaJoin.Prepare(world, options, warrior, bot: true, $"Bot {number}", startAt, connectDelay: 0.5f + 0.5f * number);
+            // The warriors a new player has open, one after the other.
+            int warrior = (number - 1) % 2;
+            ArenaJoin.Prepare(world, options, warrior, bot: true, $"Bot {number}", startAt, confirmDelay: 0.5f + 0.7f * number);
             var clock = Stopwatch.StartNew();
             long frames = 0;
             while (!stopping && !world.App.quitRequested)

@@ -8,7 +8,7 @@ internal sealed class DesktopOptions
     public const string Usage =
         "usage: Gravewarden.Desktop [--scene NAME | --level N] [--warrior N] [--bot] [--headless] [--frames N] [--seconds S]\n" +
         "                           [--uncapped] [--seed N] [--screenshot PATH] [--summary PATH|-] [--data-dir DIR] [--window WxH] [--verbose] [--help]\n" +
-        "                           [--arena [--relay HOST:PORT] [--bots N] [--players N] [--duration S]]";
+        "                           [--arena [--relay HOST:PORT] [--bots N] [--players N] [--duration S]] [--score-url URL] [--ads-fail N]";
 
     public const string DefaultScene = "MainMenu";
 
@@ -26,6 +26,10 @@ internal sealed class DesktopOptions
     /// <summary>A file path, or "-" for standard output.</summary>
     public string? Summary { get; private set; }
     public string? DataDir { get; private set; }
+    /// <summary>The score and icon-ad service to use instead of the game's own.</summary>
+    public string? ScoreUrl { get; private set; }
+    /// <summary>Ad loads the house ad network fails before serving one; -1 fails them all.</summary>
+    public int? AdsFailLoads { get; private set; }
     public bool Help { get; private set; }
     /// <summary>The window's size at start (it can be resized later).</summary>
     public (int width, int height) Window { get; private set; } = (1280, 720);
@@ -71,6 +75,8 @@ internal sealed class DesktopOptions
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--verbose": o.Verbose = true; break;
                 case "--window": o.Window = WindowSize(arg, Value()); break;
+                case "--score-url": o.ScoreUrl = Value(); break;
+                case "--ads-fail": o.AdsFailLoads = Services.GameSettings.FailLoads(arg, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--arena": o.Arena = true; break;
                 case "--relay": o.Relay = HostPort(arg, Value()); break;

@@ -15,7 +15,7 @@ internal sealed class FrameStats
     // Until the warm-up is over, the frames after the first; they stand in for the steady frames
     // of a run that ends before any come.
     readonly FrameHistogram? early, steady;
-    int warmUpFrames = -1;
+    int warmUpFrames = -1, earlyStutters, steadyStutters;
     double elapsed;
 
     /// <param name="record">Keep the durations for the figures; false only counts frames.</param>
@@ -30,8 +30,6 @@ internal sealed class FrameStats
 
     /// <summary>The longest frame, warm-up included.</summary>
     public double Max { get; private set; }
-
-    int earlyStutters, steadyStutters;
 
     /// <summary>Steady frames longer than <see cref="StutterMs"/>.</summary>
     public int Stutters => steady is { Count: > 0 } ? steadyStutters : earlyStutters;

@@ -4,6 +4,7 @@ using Gravewarden.Desktop.Arena;
 using Gravewarden.Desktop.Cli;
 using Gravewarden.Desktop.Play;
 using Gravewarden.Desktop.Scenes;
+using Gravewarden.Desktop.Services;
 using Gravewarden.Engine;
 
 namespace Gravewarden.Desktop.Hosting;
@@ -18,6 +19,7 @@ internal sealed class GameSession : IDisposable
     readonly DesktopOptions options;
     readonly Stopwatch wall = new();
     MatchWatch? match;
+    readonly EmbeddedServices services;
     ArenaWatch? arena;
     BotCrowd? bots;
     MenuRound? round;
@@ -37,6 +39,7 @@ internal sealed class GameSession : IDisposable
             {
                 Seed = options.Seed, DataDirectory = dataDir, InputBackend = input, AudioBackend = audio,
                 ConsoleLogLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
+                App = new AppOptions { UrlOpener = options.Headless ? null : new SystemUrlOpener() },
             });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -51,6 +54,12 @@ internal sealed class GameSession : IDisposable
         {
             World.Dispose();
             throw new OptionsException($"there is no scene named '{options.Scene}'");
+        }
+        try { services = EmbeddedServices.Attach(World, options); }
+        catch
+        {
+            World.Dispose();
+            throw;
         }
     }
 
@@ -88,7 +97,7 @@ internal sealed class GameSession : IDisposable
         // Alone, a match waits for the four players an early start needs; with bots, for them.
         int startAt = options.Players ?? (options.Bots > 0 ? options.Bots + 1 : 4);
         World.MakeCurrent();
-        arena = new ArenaWatch(ArenaJoin.Prepare(World, options, options.Warrior, options.Bot, Game.GameManager.nickName, startAt, connectDelay: 0.5f));
+        arena = new ArenaWatch(ArenaJoin.Prepare(World, options, options.Warrior, options.Bot, nickName: "", startAt, confirmDelay: 0.5f));
         if (options.Bots > 0) bots = new BotCrowd(options, options.Bots, startAt);
     }
 
@@ -150,6 +159,7 @@ internal sealed class GameSession : IDisposable
     public void Dispose()
     {
         bots?.Dispose();
+        services.Dispose();
         World.Dispose();
     }
 }

@@ -40,10 +40,6 @@ internal static class LevelStart
         world.Content.FindFile("prefabs", name, ".json") is not null && world.Content.Load<GameObject>(name) is { } t
             ? t : throw new OptionsException($"the content has no template {name}");
 
-    /// <summary>The warrior numbers this build has templates for.</summary>
-    public static IReadOnlyList<int> PlayableWarriors(World world) =>
-        Enumerable.Range(0, Roster.Warriors.Count).Where(i => world.Content.FindFile("prefabs", Roster.Warriors[i], ".json") is not null).ToList();
-
     static string Playable(World world)
     {
         var ready = Enumerable.Range(0, Roster.Warriors.Count)

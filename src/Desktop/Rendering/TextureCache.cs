@@ -52,7 +52,8 @@ internal sealed unsafe class TextureCache : IDisposable
         var img = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         // Mipmaps made here, not by the driver: under Mesa's software GL a driver-made chain of a
         // non-square texture can stall every frame that samples it until the frame drawn so far is finished.
-        Raylib.ImageMipmaps(ref img);
+        // A single pixel has no smaller levels (raylib says so on the terminal).
+        if (w > 1 || h > 1) Raylib.ImageMipmaps(ref img);
         var gpu = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         // Bilinear within the nearest mipmap level: the software rasteriser's samples cost half a

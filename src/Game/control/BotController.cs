@@ -8,7 +8,8 @@ namespace Gravewarden.Game;
 /// no enemy in sight it collects the nearest loot lying close by, or else heads for the nearest
 /// spawner that still has enemies to give and roams within its reach (around where it started once
 /// none is left), as a player looking for the rest of the level's dead would. When a wall or a tree holds it where
-/// it is heading, it steps aside for a moment and tries again. Its stat points go to the weakest of strength, agility and intelligence.
+/// it is heading, it steps aside for a moment and tries again; with a bow or a staff it looses only
+/// when nothing solid stands between it and its enemy, and otherwise walks on until it has a clear shot. Its stat points go to the weakest of strength, agility and intelligence.
 /// It sits on the hero, or anywhere in the level and drives the game manager's hero.
 /// </summary>
 public class BotController : Behaviour, IPlayerController
@@ -25,6 +26,7 @@ public class BotController : Behaviour, IPlayerController
     const float RoamPatience = 6f;
     // Less headway than this over a check means something stands in the way.
     const float StuckDistance = 0.5f, StuckCheck = 1f, DetourTime = 1.2f;
+    static readonly Vector3 ChestHeight = new(0f, 1.2f, 0f);
 
     CharacterSystem? character;
     Vector3 home;
@@ -58,7 +60,9 @@ public class BotController : Behaviour, IPlayerController
         if (Target != null)
         {
             float reach = status != null ? status.PrimaryWeaponDistance : 2f;
-            if (Pursuit.Step(self, Target.position, reach, SightDistance, TurnSpeed * Time.time) == PursuitAction.Strike)
+            bool shoots = status != null && status.PrimaryWeaponType == WeaponType.Ranged;
+            if (Pursuit.Step(self, Target.position, reach, SightDistance, TurnSpeed * Time.time) == PursuitAction.Strike
+                && !(shoots && ShotBlocked(self, Target)))
             {
                 character.Attack();
                 if (status != null && status.SP >= status.SPmax) ReleaseNextSkill();
@@ -73,6 +77,19 @@ public class BotController : Behaviour, IPlayerController
 
         var loot = NearestPickup(self.position);
         character.Move(AroundObstacles(self.position, Heading(self.position, loot ?? Roam(self.position))), 1f);
+    }
+
+    /// <summary>Whether something solid other than a character stands between the hero and its target at chest height.</summary>
+    static bool ShotBlocked(Transform self, Transform target)
+    {
+        var from = self.position + ChestHeight;
+        var to = target.position + ChestHeight;
+        foreach (var hit in Physics.RaycastAll(from, Vector3.Normalize(to - from), Vector3.Distance(from, to)))
+        {
+            var c = hit.collider;
+            if (!c.isTrigger && c.gameObject.GetComponentInParent<CharacterSystem>() == null) return true;
+        }
+        return false;
     }
 
     /// <summary>The way to go: <paramref name="heading"/>, or for a moment a step aside and back when the last second made no headway.</summary>

@@ -44,7 +44,12 @@ public class RadarSystem : Behaviour
 
     protected override void Update() => UpdateRadarLayout();
 
-    protected override void OnGUI() => DrawRadar();
+    protected override void OnGUI()
+    {
+        // A map of the world: the pause menu and the controls open over it, not under it.
+        GUI.depth = GUI.WorldDepth;
+        DrawRadar();
+    }
 
     public void UpdateRadarLayout()
     {

@@ -22,6 +22,9 @@ public class GameGUI : Behaviour
     public GameManager? manager;
     public bool gameOver;
 
+    // The pause menu is hidden while the controls opened from it are shown.
+    bool menuHiddenForHelp;
+
     protected override void Start()
     {
         manager = GameManager.me;
@@ -42,13 +45,16 @@ public class GameGUI : Behaviour
         PlayerPrefs.SetInt(ControlsShownKey, 1);
         SetActive("Help", true);
         yield return new WaitForSecondsRealtime(ControlsShownFor);
-        if (!IsShown("Menu")) SetActive("Help", false);
+        if (!menuHiddenForHelp) SetActive("Help", false);
     }
 
     protected override void Update()
     {
         if (!Input.GetKeyUp(KeyCode.Escape)) return;
-        ButtonCommand(IsShown("HighScores") ? "CloseScores" : "Pause");
+        // Back closes the panel on top: the score table, the controls opened from the menu, else the pause.
+        if (IsShown("HighScores")) ButtonCommand("CloseScores");
+        else if (menuHiddenForHelp && IsShown("Help")) ButtonCommand("Help");
+        else ButtonCommand("Pause");
     }
 
     public void ButtonCommand(string command)
@@ -58,7 +64,7 @@ public class GameGUI : Behaviour
             case "Pause": Pause(); break;
             case "Restart": if (manager != null) manager!.Restart(); break;
             case "Home": if (manager != null) manager!.BackToMenu(); break;
-            case "Help": SetActive("Help", !IsShown("Help")); break;
+            case "Help": ToggleHelp(); break;
             case "CloseScores":
                 SetActive("HighScores", false);
                 StartCoroutine(ShowMenuDelayed());
@@ -86,6 +92,22 @@ public class GameGUI : Behaviour
     {
         SetActive("Menu", show);
         SetActive("Help", false);
+        menuHiddenForHelp = false;
+    }
+
+    // The controls take the menu's place while they are open, and closing them brings it back.
+    void ToggleHelp()
+    {
+        if (IsShown("Help"))
+        {
+            SetActive("Help", false);
+            if (menuHiddenForHelp) SetActive("Menu", true);
+            menuHiddenForHelp = false;
+            return;
+        }
+        SetActive("Help", true);
+        menuHiddenForHelp = IsShown("Menu");
+        if (menuHiddenForHelp) SetActive("Menu", false);
     }
 
     /// <summary>The match is over: end text, controls frozen, result booked and the score table asked for.</summary>

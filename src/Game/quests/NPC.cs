@@ -85,8 +85,9 @@ public class NPC : Behaviour
         // A paused game shows its menu, not the trader.
         if (Time.timeScale == 0f || PlayerCharacterUI.MatchOver) return;
         if (skin is not null) GUI.skin = skin;
-        // A trader's open window comes over the hero's own; its name and menu stay behind them.
-        GUI.depth = npcState >= Shop ? PlayerCharacterUI.Depth - 10 : 0;
+        // A trader's open window comes over the hero's own; its menu stays behind them, and its
+        // name over its head marks a place in the world: under the HUD's panels.
+        GUI.depth = npcState >= Shop ? PlayerCharacterUI.Depth - 10 : npcState == Closed ? GUI.WorldDepth : 0;
         var cam = Camera.main;
         if (cam == null) return;
         var anchor = transform.position + DialogOffset;

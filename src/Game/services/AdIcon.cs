@@ -67,7 +67,7 @@ public class AdIcon : Behaviour
         string? service = FindFirstObjectByType<IServiceSettings>()?.IconAdServiceUrl;
         if (string.IsNullOrEmpty(service))
         {
-            Debug.LogWarning("AdIcon: no icon-ad service is configured");
+            Debug.Log("AdIcon: no icon-ad service is configured");
             yield break;
         }
         string icon;

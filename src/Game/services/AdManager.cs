@@ -62,7 +62,7 @@ public class AdManager : Behaviour, IInterstitialAds, IRewardedAds
         sdk = FindFirstObjectByType<IAdSdk>();
         if (sdk == null)
         {
-            Debug.LogWarning("AdManager: no ad network; no ads will show");
+            Debug.Log("AdManager: no ad network; no ads will show");
             return;
         }
         SetGDPRStatus();

@@ -54,7 +54,7 @@ public class Scores : Behaviour, IScoreBoard
         string? url = settings?.ScoreServiceUrl, code = settings?.ScoreAccessCode;
         if (string.IsNullOrEmpty(url) || string.IsNullOrEmpty(code))
         {
-            Debug.LogWarning("Scores: no score service is configured; the table stays empty");
+            Debug.Log("Scores: no score service is configured; the table stays empty");
             yield break;
         }
         if (score > 0)

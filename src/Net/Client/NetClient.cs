@@ -288,6 +288,11 @@ public sealed class NetClient : IDisposable
         return true;
     }
 
+    /// <summary>What the current connection has moved so far, headers and acknowledgements included,
+    /// when <see cref="NetClientOptions.CountTraffic"/> is set.</summary>
+    public (long BytesSent, long BytesReceived, long PacketsSent, long PacketsReceived) Traffic =>
+        _connection.Statistics is { } s ? (s.BytesSent, s.BytesReceived, s.PacketsSent, s.PacketsReceived) : default;
+
     /// <summary>Messages received and not yet delivered (held while the queue is paused).</summary>
     internal int PendingMessages => _inbound.Count;
 

@@ -21,6 +21,9 @@ public sealed class NetClientOptions
 
     public int DisconnectTimeoutMs { get; init; } = 5000;
 
+    /// <summary>Counts the bytes and packets of the connection (<see cref="NetClient.Traffic"/>), for benchmarks.</summary>
+    public bool CountTraffic { get; init; }
+
     /// <summary>Seconds on a monotonic clock; rates are measured on it. Tests step it by hand.</summary>
     public Func<double> Clock { get; init; } = () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 

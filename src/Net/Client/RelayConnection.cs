@@ -83,6 +83,7 @@ internal sealed class RelayConnection
             PingInterval = Math.Clamp(_options.DisconnectTimeoutMs / 3, 100, 2000),
             AutoRecycle = true,
             UnconnectedMessagesEnabled = true,
+            EnableStatistics = _options.CountTraffic,
         };
         if (!(_options.ManualTransport ? manager.StartInManualMode(0) : manager.Start()))
         {
@@ -126,6 +127,8 @@ internal sealed class RelayConnection
         }
         else if (Stopwatch.GetElapsedTime(_knockedAt) >= KnockAgainAfter) Knock();
     }
+    /// <summary>Bytes and packets of the current connection (zero unless counting was asked for).</summary>
+    public NetStatistics? Statistics => _manager?.Statistics;
 
     public void Queue(byte[] message, DeliveryMethod method)
     {

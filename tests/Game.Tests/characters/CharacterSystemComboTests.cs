@@ -58,6 +58,25 @@ public class CharacterSystemComboTests
         Assert.Equal(stepAfter, fighter.attackStep);
     }
 
+    // A press within 0.2 s of the last counted one is a bounce; 0.5 s after it the chain has lapsed
+    // and a press starts a new one.
+    [Theory]
+    [InlineData(0.18f, 1)]
+    [InlineData(0.22f, 2)]
+    [InlineData(0.48f, 2)]
+    [InlineData(0.52f, 1)]
+    public void A_second_press_counts_after_the_debounce_and_until_the_chain_lapses(float after, int stack)
+    {
+        using var world = TestWorld.Create();
+        var (fighter, _, _) = Setup(world);
+
+        fighter.Attack();
+        Press(world, fighter, after);
+        fighter.Attack();
+
+        Assert.Equal(stack, fighter.attackStack);
+    }
+
     [Fact]
     public void A_step_shows_its_action_state_and_the_next_chain_starts_where_the_last_stopped()
     {

@@ -171,6 +171,29 @@ public class BotControllerTests
     }
 
     [Fact]
+    public void A_shooter_looses_nothing_into_a_wall_and_walks_round_it_to_a_clear_shot()
+    {
+        using var rig = new Rig();
+        var s = rig.hero.characterStatus!;
+        (s.PrimaryWeaponType, s.PrimaryWeaponDistance) = (WeaponType.Ranged, 9f);
+        var wall = new GameObject("Wall");
+        wall.transform.position = new Vector3(3, 1.5f, 0);
+        wall.AddComponent<BoxCollider>().size = new Vector3(1, 3, 6);
+        rig.Enemy(new Vector3(7, 0, 0));
+
+        rig.world.RunFor(0.5f, 1f / 30f);
+        Assert.Equal(0, rig.hero.attackStack);
+        bool shot = false;
+        for (int i = 0; i < 15 * 30 && !shot; i++)
+        {
+            rig.world.Tick(1f / 30f);
+            shot = rig.hero.attackStack > 0;
+        }
+        Assert.True(shot, $"no clear shot from {rig.hero.transform.position}");
+        Assert.True(MathF.Abs(rig.hero.transform.position.Z) > 2f, $"shot through the wall from {rig.hero.transform.position}");
+    }
+
+    [Fact]
     public void Its_stat_points_go_to_its_weakest_statistic()
     {
         using var rig = new Rig();

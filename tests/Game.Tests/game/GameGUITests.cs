@@ -90,6 +90,28 @@ public class GameGUITests
     }
 
     [Fact]
+    public void Help_opened_from_the_pause_menu_takes_its_place_and_back_or_help_brings_the_menu_again()
+    {
+        var (w, m) = Playing();
+        using var _ = w;
+        var menu = Flow.Menu(m);
+        menu.ButtonCommand("Pause");
+
+        menu.ButtonCommand("Help");
+        Assert.Equal((true, false), (Flow.Shown(m, "Help"), Flow.Shown(m, "Menu")));
+        menu.ButtonCommand("Help");
+        Assert.Equal((false, true), (Flow.Shown(m, "Help"), Flow.Shown(m, "Menu")));
+
+        menu.ButtonCommand("Help");
+        w.Input.TapKey(KeyCode.Escape);
+        w.Run(3);
+        Assert.Equal((false, true, false), (Flow.Shown(m, "Help"), Flow.Shown(m, "Menu"), m.IsPlaying));
+        w.Input.TapKey(KeyCode.Escape);
+        w.Run(3);
+        Assert.Equal((false, true), (Flow.Shown(m, "Menu"), m.IsPlaying));
+    }
+
+    [Fact]
     public void The_back_key_pauses_and_resumes_during_play()
     {
         var (w, m) = Playing();

@@ -16,6 +16,8 @@ static class Armoury
     public const int Crossbow = 8;
     /// <summary>A draught that restores 25 mana.</summary>
     public const int Mana = 9;
+    /// <summary>The first index past the catalogue's end.</summary>
+    public const int PastTheEnd = 10;
 
     public const int Hand = 0, Back = 1;
 

@@ -64,6 +64,19 @@ public class DropPackTests
         }
     }
 
+    // A random count is drawn from half the number up to (not including) twice it: the least is reached, never passed.
+    [Theory]
+    [InlineData(1, 0, 1)]
+    [InlineData(4, 2, 7)]
+    [InlineData(9, 4, 17)]
+    public void A_random_count_reaches_half_the_number_and_never_goes_below(int number, int least, int most)
+    {
+        using var world = TestWorld.Create(3);
+        var item = GameObject.CreateTemplate("Pebble");
+        var counts = Enumerable.Range(0, 300).Select(_ => Pack<ItemsDroperPack>(p => { p.Item = item; p.Number = number; p.RandomNum = true; }).Number).ToList();
+        Assert.Equal((least, most), (counts.Min(), counts.Max()));
+    }
+
     [Fact]
     public void A_pack_without_an_item_does_nothing_and_stays()
     {

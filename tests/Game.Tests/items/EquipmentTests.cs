@@ -32,6 +32,25 @@ public class EquipmentTests
         Assert.Equal(1 + defend, status.Defend);
     }
 
+    // Worn primaries are folded in slot order: the one in the later slot is the weapon, whichever came first.
+    [Theory]
+    [InlineData("0,8", WeaponType.Ranged)]
+    [InlineData("8,0", WeaponType.Ranged)]
+    [InlineData("0,3", WeaponType.Melee)]
+    [InlineData("8", WeaponType.Ranged)]
+    public void Of_two_worn_primary_weapons_the_one_in_the_later_slot_wins(string added, WeaponType type)
+    {
+        using var world = TestWorld.Create();
+        // The crossbow on the back made a primary weapon too.
+        Catalogue().Items[Crossbow].ItemTemplate!.GetComponent<ItemInventory>()!.PrimaryWeapon = true;
+        var inv = Warrior();
+        var status = inv.GetComponent<CharacterStatus>()!;
+
+        foreach (int index in Indices(added)) inv.AddItem(index, 1);
+
+        Assert.Equal(type, status.PrimaryWeaponType);
+    }
+
     [Fact]
     public void The_primary_weapon_sets_reach_attack_speed_type_and_sounds_and_keeps_them_when_taken_off()
     {

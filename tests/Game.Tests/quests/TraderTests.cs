@@ -24,7 +24,7 @@ public class TraderTests
     [Fact]
     public void The_stock_leaves_out_indices_outside_the_catalogue_and_keeps_the_order()
     {
-        var (a, trader) = Meet(Armoury.Potion, 10, Armoury.Sword, -1);
+        var (a, trader) = Meet(Armoury.Potion, Armoury.PastTheEnd, Armoury.Sword, -1);
         using var _ = a;
         Assert.Equal(new[] { Armoury.Potion, Armoury.Sword }, trader.itemshopList.Select(s => s.Index));
         Assert.All(trader.itemshopList, s => Assert.Equal(0, s.Num));

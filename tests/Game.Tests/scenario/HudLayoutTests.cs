@@ -50,10 +50,10 @@ public class HudLayoutTests
 
         var help = Box("Help/Panel");
         Assert.True(help.min.X >= 0 && help.max.X <= width, $"the help panel fits the window, {help.min.X}..{help.max.X} of {width}");
-        Assert.InRange(height - help.max.Y, 0, 2 * margin);
+        Assert.True(help.min.Y > photo.max.Y, "the controls stay clear of the top row");
+        Assert.True(Box("Help/HelpBack").max.Y < height * 0.8f, "the controls' BACK stays clear of the bars along the bottom");
         var menu = Box("Menu/Panel");
         Assert.True(menu.min.X >= 0 && menu.max.X <= width && menu.min.Y >= 0 && menu.max.Y <= height);
-        Assert.True(menu.max.Y < help.min.Y, "help opens below the pause menu, not over it");
         // Readable: the portrait, and the texts beside it, keep a usable size in every shape.
         float nameHeight = (photo.max.Y - photo.min.Y);
         Assert.True(nameHeight > 30, $"the portrait is {nameHeight} px");
