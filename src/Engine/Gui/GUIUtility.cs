@@ -20,6 +20,13 @@ public static class GUIUtility
         set => World.Current.Gui.interaction.keyboardControl = value;
     }
 
+    /// <summary>
+    /// The id of the GUI control that took the pointer's current press, 0 for none: from the pass
+    /// after the press went down until the pass of its release. Whatever the world does with the
+    /// pointer (3D buttons, say) leaves a press the GUI has taken alone.
+    /// </summary>
+    public static long hotControl => World.Current.Gui.interaction.pressed;
+
     static void AroundPivot(Matrix4x4 change, Vector2 pivot)
     {
         var s = World.Current.Gui;

@@ -22,11 +22,14 @@ internal static class ButtonPointer
 
     /// <summary>
     /// Whether the pointer, held or released this frame, is on <paramref name="button"/>: the first
-    /// button-layer collider under it belongs to that object. Leaves the ray and hit it used.
+    /// button-layer collider under it belongs to that object, and no GUI control took the press.
+    /// Leaves the ray and hit it used.
     /// </summary>
     public static bool IsOver(GameObject button, ref Ray ray, ref RaycastHit hit)
     {
         if (!Held && !Released) return false;
+        // A press on a window or an ad drawn over the set is not a press on the set.
+        if (GUIUtility.hotControl != 0) return false;
         var cameras = Camera.allCameras;
         if (cameras.Length == 0) return false;
         ray = cameras[^1].ScreenPointToRay(Position);

@@ -149,6 +149,8 @@ public class HouseAdNetwork : Behaviour, IAdSdk
         float w = Screen.width, h = Screen.height;
         var ad = showing.Ad;
         GUI.Box(new Rect(0, 0, w, h), "", Panel(new Color(0.07f, 0.05f, 0.1f, 0.97f)));
+        // The whole screen is the ad's: a click anywhere on it is taken here, not by the game below.
+        GUI.Button(new Rect(0, 0, w, h), "", GUIStyle.none);
         GUI.Box(new Rect(w * 0.15f, h * 0.2f, w * 0.7f, h * 0.5f), "", Panel(new Color(ad.colour.r * 0.55f, ad.colour.g * 0.55f, ad.colour.b * 0.55f, 1f)));
         if (GUI.Button(new Rect(w * 0.15f, h * 0.2f, w * 0.7f, h * 0.5f), "", GUIStyle.none)) Click();
         GUI.Label(new Rect(0, h * 0.3f, w, h * 0.12f), ad.title, Text(Math.Max(24, (int)(h / 12)), Color.white));

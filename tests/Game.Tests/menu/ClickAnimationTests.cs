@@ -74,6 +74,22 @@ public class ClickAnimationTests
         Assert.Equal(new[] { "Play" }, stage.Handler.Commands);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_press_taken_by_a_window_drawn_over_the_set_presses_no_button_under_it(bool windowOverButton, bool sent)
+    {
+        using var stage = new ButtonStage();
+        stage.Press("Play");
+        var window = new GameObject("Window").AddComponent<GuiButtonPanel>();
+        window.Area = windowOverButton ? new Rect(540, 310, 200, 100) : new Rect(0, 0, 100, 100);
+
+        stage.Drag(ButtonStage.Centre, ButtonStage.Centre);
+
+        Assert.Equal(sent ? new[] { "Play" } : Array.Empty<string>(), stage.Handler.Commands);
+        Assert.Equal(windowOverButton ? 1 : 0, window.Clicks);
+    }
+
     [Fact]
     public void The_ray_comes_from_the_last_enabled_camera()
     {
