@@ -9,7 +9,8 @@ using Gravewarden.Net.Relay;
 // receives, what the relay spends per player, and how far each puppet is from its owner's hero.
 if (args is ["--serve"])
 {
-    using var served = RelayService.Start(new RelaySettings { GameVersion = "2.0" }, 0);
+    // Every bench player connects from loopback.
+    using var served = RelayService.Start(new RelaySettings { GameVersion = "2.0", MaxConnectionsPerAddress = 64 }, 0);
     Console.WriteLine($"PORT {served.Port}");
     Console.In.ReadLine();
     return 0;

@@ -11,6 +11,9 @@ public static class LocalRelay
     private static readonly Dictionary<int, RelayService> Running = new();
     private static RelayService? _anyPort;
 
+    /// <summary>Every player of a loopback relay comes from this machine: a full arena of local games and bots.</summary>
+    private static RelaySettings Settings(string gameVersion) => new() { GameVersion = gameVersion, MaxConnectionsPerAddress = 32 };
+
     /// <summary>Makes sure a relay listens on loopback at <paramref name="port"/> (0: any free port,
     /// kept for the rest of the process) and returns the port to connect to.</summary>
     public static int EnsureRunning(int port, string gameVersion, Action<string> log)
@@ -19,13 +22,13 @@ public static class LocalRelay
         {
             if (port == 0)
             {
-                _anyPort ??= RelayService.Start(new RelaySettings { GameVersion = gameVersion }, 0, log: log);
+                _anyPort ??= RelayService.Start(Settings(gameVersion), 0, log: log);
                 return _anyPort.Port;
             }
             if (Running.ContainsKey(port)) return port;
             try
             {
-                Running[port] = RelayService.Start(new RelaySettings { GameVersion = gameVersion }, port, log: log);
+                Running[port] = RelayService.Start(Settings(gameVersion), port, log: log);
                 log($"net: hosting the arena relay on loopback port {port}");
             }
             catch (InvalidOperationException)
