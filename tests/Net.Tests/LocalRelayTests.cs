@@ -19,4 +19,20 @@ public sealed class LocalRelayTests
         Assert.True(peer.Client.ConnectUsingSettings(TestRelay.GameVersion));
         Net.Until(() => peer.Client.InLobby, peer);
     }
+
+    [Fact]
+    public void The_loopback_relay_takes_a_whole_arena_of_this_machines_players()
+    {
+        int port = LocalRelay.EnsureRunning(0, TestRelay.GameVersion, _ => { });
+        var peers = Enumerable.Range(1, 10).Select(i => new TestPeer($"Local {i}")).ToArray();
+        try
+        {
+            foreach (var p in peers) Assert.True(p.Client.Connect("127.0.0.1", port, TestRelay.GameVersion));
+            Net.Until(() => peers.All(p => p.Client.InLobby), peers);
+        }
+        finally
+        {
+            foreach (var p in peers) p.Dispose();
+        }
+    }
 }
