@@ -28,6 +28,7 @@ internal sealed class ArenaPlayer : IDisposable
         Manager.isMultiplayer = true;
         Manager.duration = 3600;
         Manager.GameCamera = World.Content.Load<GameObject>("Hud/GameCameraBot");
+        Manager.GameCameraTopDown = World.Content.Load<GameObject>("Hud/GameCameraTopDownBot");
     }
 
     public World World { get; }
@@ -47,12 +48,12 @@ internal sealed class ArenaPlayer : IDisposable
     }
 
     /// <summary>The rates the lobby sets when a match starts, then the level.</summary>
-    public void StartLevel()
+    public void StartLevel(int level)
     {
         World.MakeCurrent();
         Client.SendRate = 10;
         Client.SerializationRate = 10;
-        World.Scenes.LoadNow("Level1");
+        World.Scenes.LoadNow("Level" + level);
     }
 
     public void Dispose()

@@ -15,14 +15,15 @@ if (args is ["--serve"])
     return 0;
 }
 
-int players = 10;
+int players = 10, level = 1;
 double warmUp = 5, measure = 30;
 for (int i = 0; i + 1 < args.Length; i += 2)
     switch (args[i])
     {
         case "--players": players = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
         case "--seconds": measure = double.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-        default: throw new ArgumentException($"Unknown option {args[i]}; use --players N and --seconds S.");
+        case "--level": level = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        default: throw new ArgumentException($"Unknown option {args[i]}; use --players N, --seconds S and --level N.");
     }
 
 // Run as "dotnet ArenaBench.dll" or as its own executable, the relay is this program again.
@@ -68,12 +69,14 @@ foreach (var p in crowd.Skip(1))
     p.Client.JoinRandomRoom();
     Until(() => p.Client.CurrentRoom is not null, p.Client.NickName + " in the room");
 }
-foreach (var p in crowd) p.StartLevel();
+foreach (var p in crowd) p.StartLevel(level);
 Until(() => crowd.All(p => p.Heroes().Length == players), "every hero on every peer");
 
 // The match: the worlds take turns at real-time frames; each round, every puppet is compared with
 // its owner's hero as it stands at that moment.
 var errors = new List<float>();
+int deaths = 0;
+var wasDead = new HashSet<int>();
 var runningErrors = new List<float>();
 var runningLag = new List<float>();
 var fastErrors = new List<float>();
@@ -116,6 +119,7 @@ while (true)
     float dt = (float)Math.Clamp(now - last, 1 / 240.0, 1 / 20.0);
     last = now;
     if (lapping) Lap(now - lapStart);
+
     long t0 = Stopwatch.GetTimestamp();
     Frame(dt);
     frameMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -139,6 +143,8 @@ while (true)
         else if (!runningSince.TryGetValue(id, out var run) || Vector3.Dot(run.Heading, moved / speed) < MathF.Cos(30 * MathF.PI / 180))
             runningSince[id] = (now, moved / speed);
         bool steady = runningSince.TryGetValue(id, out var r) && now - r.Since >= SteadyRun;
+        if (measuring && !lapping && hero.isDead && wasDead.Add(id)) deaths++;
+        if (!hero.isDead) wasDead.Remove(id);
         // A death and the respawn that follows are jumps, not running.
         if (hero.isDead || speed > 20) deadUntil[id] = now + 1.5;
         if (!measuring || deadUntil.GetValueOrDefault(id) > now) continue;
@@ -191,8 +197,9 @@ static float Percentile(List<float> values, double p)
     return sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p / 100 * sorted.Length) - 1)];
 }
 
-Console.WriteLine($"Arena match: {players} bot players on Level1 through a relay in its own process, loopback, " +
+Console.WriteLine($"Arena match: {players} bot players on Level{level} through a relay in its own process, loopback, " +
     $"state stream and sends at 10/s; {seconds:0.0} s measured after {warmUp:0} s of play.");
+Console.WriteLine($"deaths during the measured match: {deaths}");
 Console.WriteLine($"game frames: {frames} rounds of {players} worlds, {frameMs / frames / players:0.00} ms per world frame");
 Console.WriteLine($"upstream per client:   mean {up.Average() / 1024:0.00} KB/s, max {up.Max() / 1024:0.00} KB/s (goal < 10 KB/s): {(up.Max() < 10 * 1024 ? "met" : "NOT met")}");
 Console.WriteLine($"downstream per client: mean {down.Average() / 1024:0.00} KB/s, max {down.Max() / 1024:0.00} KB/s");

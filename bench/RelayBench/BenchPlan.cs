@@ -14,7 +14,7 @@ internal sealed record BenchPlan
     public int Rounds { get; init; } = 3;
 
     /// <summary>Transport threads of each server (shards of one port): the relay program's default.</summary>
-    public int ServerThreads { get; init; } = 1;
+    public int ServerThreads { get; init; } = 2;
 
     /// <summary>A folder with the peer room server's load generator, prepared (its npm packages
     /// installed); when set and node is present, the peer runs the same workload each round.</summary>

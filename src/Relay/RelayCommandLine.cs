@@ -26,9 +26,10 @@ internal sealed record RelayCommandLine(int Port, IPAddress Bind, RelaySettings 
         var bind = IPAddress.Any;
         string? redis = null;
         string publicHost = "127.0.0.1";
-        // One socket carries a thousand players at the least CPU per message; more threads (Linux only
-        // balances one port over several sockets) only pay once one thread runs out of time.
-        var settings = new RelaySettings { GameVersion = DefaultGameVersion };
+        // Two sockets on one port (only Linux balances a port over several): one alone carries a thousand
+        // players at the least CPU per message but runs out of time near two thousand; two carry those
+        // at a little more per message.
+        var settings = new RelaySettings { GameVersion = DefaultGameVersion, TransportThreads = OperatingSystem.IsLinux() ? 2 : 1 };
         for (int i = 0; i < args.Length; i++)
         {
             string option = args[i];

@@ -5,6 +5,7 @@ using Gravewarden.Net.Relay;
 namespace Gravewarden.Desktop.Tests;
 
 /// <summary>Whole arena matches between separate game processes of bots through one relay.</summary>
+[Collection(nameof(ArenaMatchTests))]
 public sealed class ArenaMatchTests : IDisposable
 {
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);

@@ -31,19 +31,23 @@ sealed partial class FakeXInput : IDisposable
         XFlush(display);
     }
 
-    /// <summary>Esc down and up in one flush: both reach the window in the same batch of events.</summary>
-    public void TapEscape()
+    // The server waits the given milliseconds before it plays an event, so taps keep their spacing
+    // in its own time however busy the machine is: two taps close together in server time would be
+    // taken for the key's auto-repeat by the window library.
+
+    /// <summary>Esc down <paramref name="afterMs"/> after the event before it, and up at once: both reach the window in one batch.</summary>
+    public void TapEscape(ulong afterMs)
     {
         uint code = XKeysymToKeycode(display, EscapeSym);
-        XTestFakeKeyEvent(display, code, true, 0);
+        XTestFakeKeyEvent(display, code, true, afterMs);
         XTestFakeKeyEvent(display, code, false, 0);
         XFlush(display);
     }
 
-    /// <summary>The left button down and up in one flush.</summary>
-    public void Click()
+    /// <summary>The left button down <paramref name="afterMs"/> after the event before it, and up at once.</summary>
+    public void Click(ulong afterMs)
     {
-        XTestFakeButtonEvent(display, 1, true, 0);
+        XTestFakeButtonEvent(display, 1, true, afterMs);
         XTestFakeButtonEvent(display, 1, false, 0);
         XFlush(display);
     }

@@ -35,15 +35,11 @@ public class ShortPressTests
             var log = Path.Combine(data, "game.log");
             var until = DateTime.UtcNow.AddSeconds(30);
             while (!(File.Exists(log) && File.ReadAllText(log).Contains("Spawn ")) && DateTime.UtcNow < until) Thread.Sleep(50);
-            Thread.Sleep(300);
+            // A frame or two later the HUD is up and reading the back key; a loaded machine takes its time.
+            Thread.Sleep(1500);
             x.MoveTo(640, 357); // over the pause menu's HELP, once the menu is up
-            for (int i = 0; i < 5; i++)
-            {
-                x.TapEscape();
-                Thread.Sleep(150);
-            }
-            Thread.Sleep(300);
-            x.Click();
+            for (int i = 0; i < 5; i++) x.TapEscape(afterMs: 150);
+            x.Click(afterMs: 400);
 
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(40)), "the game ends after its frames");
             Assert.True(game.ExitCode == 0, stderr.Result);

@@ -26,21 +26,36 @@ public class HandshakeTests
             using var socket = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
             foreach (var datagram in captured) socket.Send(datagram, relayEnd);
         }
-        // A few more replays, once the flood has passed, with what comes back weighed.
-        var watched = Enumerable.Range(0, 5).Select(_ => new UdpClient(new IPEndPoint(IPAddress.Loopback, 0))).ToList();
-        foreach (var socket in watched)
-            foreach (var datagram in captured) socket.Send(datagram, relayEnd);
-        Net.Until(() => watched.All(socket => socket.Available > 0), ann);
-        foreach (var socket in watched)
+        // A few more replays, once the flood has passed, with what comes back weighed. A datagram of
+        // theirs may still meet the flood's backlog and be dropped: a socket unanswered sends again.
+        var watched = Enumerable.Range(0, 5).Select(_ => new UdpClient(new IPEndPoint(IPAddress.Loopback, 0))).ToArray();
+        var sent = new int[watched.Length];
+        var again = System.Diagnostics.Stopwatch.StartNew();
+        void Replay(int i)
+        {
+            foreach (var datagram in captured) sent[i] += watched[i].Send(datagram, relayEnd);
+        }
+        for (int i = 0; i < watched.Length; i++) Replay(i);
+        Net.Until(() =>
+        {
+            if (again.Elapsed > TimeSpan.FromMilliseconds(300))
+            {
+                again.Restart();
+                for (int i = 0; i < watched.Length; i++)
+                    if (watched[i].Available == 0) Replay(i);
+            }
+            return watched.All(socket => socket.Available > 0);
+        }, ann);
+        for (int i = 0; i < watched.Length; i++)
         {
             int answered = 0;
-            while (socket.Available > 0)
+            while (watched[i].Available > 0)
             {
                 var from = new IPEndPoint(IPAddress.Any, 0);
-                answered += socket.Receive(ref from).Length;
+                answered += watched[i].Receive(ref from).Length;
             }
-            Assert.InRange(answered, 1, captured.Sum(d => d.Length));
-            socket.Dispose();
+            Assert.InRange(answered, 1, sent[i]);
+            watched[i].Dispose();
         }
 
         using var bob = new TestPeer("Bob");

@@ -13,7 +13,7 @@ namespace Gravewarden.Desktop.Arena;
 internal sealed class ArenaEntry : Behaviour
 {
     const string MenuScene = "MainMenu";
-    const string BotCamera = "Hud/GameCameraBot";
+    const string BotCamera = "Hud/GameCameraBot", BotCameraTopDown = "Hud/GameCameraTopDownBot";
 
     int warrior, startAt;
     bool bot;
@@ -62,7 +62,12 @@ internal sealed class ArenaEntry : Behaviour
         if (menu.manager != null)
         {
             if (duration is float d) menu.manager.duration = d;
-            if (bot && Resources.Load<GameObject>(BotCamera) is { } camera) menu.manager.GameCamera = camera;
+            if (bot)
+            {
+                // Third-person and top-down levels alike get the HUD with the bot at the controls.
+                menu.manager.GameCamera = Resources.Load<GameObject>(BotCamera) ?? menu.manager.GameCamera;
+                menu.manager.GameCameraTopDown = Resources.Load<GameObject>(BotCameraTopDown) ?? menu.manager.GameCameraTopDown;
+            }
         }
         menu.ButtonCommand("Multi");
         int shown = menu.warriors.FindIndex(w => w != null && w.GetComponent<CharacterSelector>() is { characterNo: var n } && n == warrior);

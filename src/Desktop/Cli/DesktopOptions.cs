@@ -81,7 +81,7 @@ internal sealed class DesktopOptions
                 case "--arena": o.Arena = true; break;
                 case "--relay": o.Relay = HostPort(arg, Value()); break;
                 case "--bots": o.Bots = Int(arg, Value()) is var b and >= 0 and <= 9 ? b : throw new OptionsException($"{arg} is a number of bots from 0 to 9"); break;
-                case "--players": o.Players = Int(arg, Value()) is var p and >= 2 and <= 10 ? p : throw new OptionsException($"{arg} is a number of players from 2 to 10"); break;
+                case "--players": o.Players = Int(arg, Value()) is var p and >= 4 and <= 10 ? p : throw new OptionsException($"{arg} is a number of players from 4 (an early start needs them) to 10"); break;
                 case "--duration": o.Duration = FrameSeconds(arg, Value()); break;
                 default: throw new OptionsException($"unknown option '{arg}'");
             }

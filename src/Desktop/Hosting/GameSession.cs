@@ -94,8 +94,8 @@ internal sealed class GameSession : IDisposable
     // The level comes from the room, once the lobby has found one.
     void StartArena()
     {
-        // Alone, a match waits for the four players an early start needs; with bots, for them.
-        int startAt = options.Players ?? (options.Bots > 0 ? options.Bots + 1 : 4);
+        // The bots start the match once they and the player are in, and never before the menu's early start allows.
+        int startAt = options.Players ?? Math.Max(Game.Mainmenu.minPlayers, options.Bots + 1);
         World.MakeCurrent();
         arena = new ArenaWatch(ArenaJoin.Prepare(World, options, options.Warrior, options.Bot, nickName: "", startAt, confirmDelay: 0.5f));
         if (options.Bots > 0) bots = new BotCrowd(options, options.Bots, startAt);

@@ -67,7 +67,7 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         foreach (var cam in order)
         {
-            if (cam == null || !cam.enabled) continue;
+            if (cam == null || !cam.enabled || cam.transform.childCount == 0) continue;
             var rect = cam.pixelRect;
             if (rect.width < 1 || rect.height < 1) continue;
             Gl.Clear(null);

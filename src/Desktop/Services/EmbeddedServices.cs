@@ -39,6 +39,8 @@ internal sealed class EmbeddedServices : IDisposable
             settings.UseRemote(installCode);
             return new EmbeddedServices(null);
         }
+        // A run that goes straight into the arena builds its table from the room: no service to start.
+        if (options.Arena) return new EmbeddedServices(null);
         var log = world.Log;
         var starting = Task.Run(async () =>
         {

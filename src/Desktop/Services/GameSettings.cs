@@ -87,7 +87,7 @@ internal sealed class GameSettings
                 case "interstitialIdIOS": InterstitialIdIOS = Text(); break;
                 case "rewardIdIOS": RewardIdIOS = Text(); break;
                 case "adsFailLoads":
-                    AdsFailLoads = p.Value.TryGetInt32(out int n) && n >= -1 ? n : throw new OptionsException($"{path}: \"adsFailLoads\" must be -1 or more");
+                    AdsFailLoads = p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int n) && n >= -1 ? n : throw new OptionsException($"{path}: \"adsFailLoads\" must be -1 or more");
                     break;
                 default: throw new OptionsException($"{path}: unknown setting \"{p.Name}\"");
             }

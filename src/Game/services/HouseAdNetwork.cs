@@ -57,6 +57,9 @@ public class HouseAdNetwork : Behaviour, IAdSdk
 
     static float Now => Time.realtimeSinceStartup;
 
+    // Not always the same ad first.
+    protected override void Awake() => shownCount = ads.Count > 0 ? Random.Range(0, ads.Count) : 0;
+
     public void SetHasUserConsent(bool consent) { }
     public void SetIsAgeRestrictedUser(bool restricted) { }
     public void SetMuted(bool muted) { }

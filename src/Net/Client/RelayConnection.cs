@@ -61,14 +61,26 @@ internal sealed class RelayConnection
         {
             if (reader.AvailableBytes == 0) return;
             var message = reader.GetRemainingBytes();
-            if (message[0] == (byte)MessageType.Redirect) OnRedirect(message);
-            else Received?.Invoke(message);
+            switch ((MessageType)message[0])
+            {
+                case MessageType.Redirect:
+                    if (_placement.Pending) OnRedirect(message);
+                    return;
+                case MessageType.JoinedRoom:
+                case MessageType.OperationFailed when message.Length > 1 &&
+                    (MessageType)message[1] is MessageType.CreateRoom or MessageType.JoinRandomRoom:
+                    _placement.Settle();
+                    break;
+            }
+            Received?.Invoke(message);
         };
         var manager = new NetManager(listener)
         {
             IPv6Enabled = false,
             UpdateTime = _options.TransportUpdateMs,
             DisconnectTimeout = _options.DisconnectTimeoutMs,
+            // Keep-alives are most of what an idle relay does for its players: three per timeout is enough.
+            PingInterval = Math.Clamp(_options.DisconnectTimeoutMs / 3, 100, 2000),
             AutoRecycle = true,
             UnconnectedMessagesEnabled = true,
             EnableStatistics = _options.CountTraffic,

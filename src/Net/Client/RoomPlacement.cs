@@ -32,6 +32,12 @@ internal sealed class RoomPlacement
         }
     }
 
+    /// <summary>Whether a room request awaits its answer: only then may a node send the client on.</summary>
+    public bool Pending => _roomRequest is not null;
+
+    /// <summary>The relay answered the room request (joined or failed) where the client is.</summary>
+    public void Settle() => _roomRequest = null;
+
     /// <summary>The messages that put this player where it was going, on the new node; none when it
     /// asked for no room (a stray redirect).</summary>
     public List<byte[]> Replay()

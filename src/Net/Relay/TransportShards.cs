@@ -10,21 +10,22 @@ namespace Gravewarden.Net.Relay;
 /// arrive, the other writes what is queued in periodic passes over all its peers. A pass costs the
 /// same however little it sends, so while messages flow the passes come every millisecond (what
 /// was queued leaves within one), and once the line has been quiet for a while they fall back to
-/// the library's idle pace: a quiet relay does next to no work. The first message after a quiet
+/// an idle pace for keep-alives and timeouts: a quiet relay does next to no work. The first message after a quiet
 /// spell wakes the writers at once. A peer's sends may be queued from any shard's thread; its own
 /// shard writes them out.</summary>
 public sealed class TransportShards : IDisposable
 {
     private const int BusyPassMilliseconds = 1;
-    private const int IdlePassMilliseconds = 50;
+    private const int IdlePassMilliseconds = 100;
 
-    /// <summary>Clients ping the relay every second and its answers keep them alive; the relay's own
-    /// pings only measure round trips, so a thousand idle players cost half the datagrams.</summary>
+    /// <summary>Clients ping the relay and its answers keep them alive; the relay's own pings only
+    /// measure round trips, so it sends them seldom.</summary>
     private const int PingMilliseconds = 3000;
     private static readonly TimeSpan QuietAfter = TimeSpan.FromMilliseconds(200);
 
     private readonly NetManager[] _managers;
-    private readonly Timer _quietCheck;
+    private readonly Thread _quietCheck;
+    private readonly ManualResetEventSlim _stopped = new(false);
     private long _lastTraffic;
     private int _busy; // 1 while the writers run at the busy pace
 
@@ -45,7 +46,11 @@ public sealed class TransportShards : IDisposable
                 UseNativeSockets = true,
                 ReuseAddress = count > 1,
             };
-        _quietCheck = new Timer(_ => SlowDownWhenQuiet(), null, Timeout.Infinite, Timeout.Infinite);
+        // A thread of its own, not a timer: waking the thread pool costs an idle relay more than the check.
+        _quietCheck = new Thread(() =>
+        {
+            while (!_stopped.Wait(QuietAfter)) SlowDownWhenQuiet();
+        }) { IsBackground = true, Name = "transport pace" };
     }
 
     public int Port => _managers[0].LocalPort;
@@ -92,12 +97,13 @@ public sealed class TransportShards : IDisposable
                 throw new InvalidOperationException($"The {name} could not open UDP port {(i == 0 ? port : Port)} on {address}.");
             }
         }
-        _quietCheck.Change(QuietAfter, QuietAfter);
+        _quietCheck.Start();
     }
 
     public void Dispose()
     {
-        _quietCheck.Dispose();
+        _stopped.Set();
+        if (_quietCheck.IsAlive) _quietCheck.Join();
         foreach (var manager in _managers) manager.Stop(true);
     }
 }
