@@ -138,7 +138,7 @@ public class GameGUI : Behaviour
         var m = manager!;
         ShowResults(status!, inventory, m.Score);
         if (m.isMultiplayer) PublishResult(m, status!, inventory);
-        else PlayerPrefs.SetInt(GoldsCollectedKey, PlayerPrefs.GetInt(GoldsCollectedKey, StartingGold) + inventory.Money);
+        else PlayerPrefs.SetInt(GoldsCollectedKey, PlayerPrefs.GetInt(GoldsCollectedKey, StartingGold) + Math.Max(0, inventory.Money - inventory.MoneyBroughtIn));
 
         var board = transform.Find("HighScores")?.GetComponent<IScoreBoard>();
         board?.RequestScores(AppCode + (m.isMultiplayer ? "m" : "s"), m.level, m.characterNo, status!.Name, status.TotalKills, inventory.Money);

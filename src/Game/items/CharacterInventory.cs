@@ -17,12 +17,15 @@ public class CharacterInventory : Behaviour, ICharacterInventory
     /// <summary>The bag, in order of acquisition.</summary>
     public List<ItemSlot> ItemSlots = new();
     public int Money = 100;
+    /// <summary>The money a loaded character came with: it was booked into the collected gold in the match it was earned.</summary>
+    public int MoneyBroughtIn;
     public ItemManager? itemManager;
     /// <summary>A worn item is the primary weapon.</summary>
     public bool IsArmed;
     public CharacterSystem? characterSystem;
 
     int ICharacterInventory.Money { get => Money; set => Money = value; }
+    int ICharacterInventory.MoneyBroughtIn => MoneyBroughtIn;
     bool ICharacterInventory.IsArmed => IsArmed;
 
     protected override void Awake()

@@ -8,6 +8,8 @@ namespace Gravewarden.Game;
 public interface ICharacterInventory
 {
     int Money { get; set; }
+    /// <summary>What a loaded character came into the match with; the match books only what it earned beyond this.</summary>
+    int MoneyBroughtIn { get; }
     bool IsArmed { get; }
     void InventoryRangeOption();
 }

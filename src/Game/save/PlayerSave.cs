@@ -137,7 +137,7 @@ public class PlayerSave : Behaviour
         var inventory = Inventory;
         if (inventory == null) return;
         var bag = inventory!;
-        bag.Money = r.Int("MONEY");
+        bag.Money = bag.MoneyBroughtIn = r.Int("MONEY");
         bag.ItemSlots.Clear();
         var index = r.List("ItemsIndex");
         var num = r.List("ItemsNum");

@@ -148,14 +148,20 @@ public class GameGUITests
     }
 
     [Theory]
-    [InlineData(2500, 3230)]
-    [InlineData(null, 980)]
-    public void Ending_a_single_player_match_books_the_money_into_the_collected_gold_once(int? stored, int expected)
+    [InlineData(2500, 0, 3230)]
+    [InlineData(null, 0, 980)]
+    // A loaded character's saved money was booked in the match that earned it: saving and
+    // loading must not mint gold again.
+    [InlineData(2500, 600, 2630)]
+    [InlineData(2500, 900, 2500)]
+    public void Ending_a_single_player_match_books_the_money_earned_into_the_collected_gold_once(int? stored, int broughtIn, int expected)
     {
         var (w, m) = Playing();
         using var _ = w;
         if (stored is int gold) PlayerPrefs.SetInt("GoldsCollected", gold);
-        GameManager.hero!.GetComponent<FakeInventory>()!.Money = 730;
+        var inventory = GameManager.hero!.GetComponent<FakeInventory>()!;
+        inventory.Money = 730;
+        inventory.MoneyBroughtIn = broughtIn;
         GameManager.hero.GetComponent<CharacterStatus>()!.Name = "Ann";
 
         m.GameEvent("endgame");

@@ -57,7 +57,7 @@ public class SaveTests
         b.world.Run(1);
         var t = b.Status;
         Assert.Equal((9, 4, 7, 152, 3), (t.STR, t.LEVEL, t.EXP, t.EXPmax, t.StatusPoint));
-        Assert.Equal((345, 3, 2), (b.Inventory.Money, b.Skills.SkillLevel[0], b.Skills.SkillPoint));
+        Assert.Equal((345, 345, 3, 2), (b.Inventory.Money, b.Inventory.MoneyBroughtIn, b.Skills.SkillLevel[0], b.Skills.SkillPoint));
         Assert.Equal(saved, Armoury.Bag(b.Inventory) + " " + Armoury.Worn(b.Inventory));
         Assert.Equal("Kara", SaveRecords.Latest());
         Assert.True(SaveRecords.HasAny);

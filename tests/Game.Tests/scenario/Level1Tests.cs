@@ -22,6 +22,18 @@ public class Level1Tests
     }
 
     [Fact]
+    public void Every_primary_weapon_brings_its_own_launch_and_hit_sounds()
+    {
+        // Worn, a primary weapon's sounds replace the wearer's: one without them makes its wearer swing in silence.
+        using var world = ShippedContent.World();
+        var silent = ShippedContent.TemplateNames()
+            .Select(name => (name, props: world.Content.Load<GameObject>(name)?.GetComponent<ItemInventory>()))
+            .Where(t => t.props is { PrimaryWeapon: true } && (t.props.SoundLaunch.Count == 0 || t.props.SoundHit.Count == 0))
+            .Select(t => t.name);
+        Assert.Empty(silent);
+    }
+
+    [Fact]
     public void The_level_starts_a_match_with_the_hero_the_hud_and_rising_dead()
     {
         using var world = ShippedContent.World();
