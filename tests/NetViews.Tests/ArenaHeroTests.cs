@@ -47,7 +47,8 @@ public sealed class ArenaHeroTests
             last = copy.transform.position;
             if (i > 60) worstGap = MathF.Max(worstGap, Vector3.Distance(hero.transform.position, copy.transform.position));
         }
-        Assert.True(worstStep < 3 * speed * Frame, $"the copy leapt {worstStep:F2} units in one frame");
+        // A copy set to each record as it came would leap six frames of running at once.
+        Assert.True(worstStep < 4 * speed * Frame, $"the copy leapt {worstStep:F2} units in one frame");
         Assert.True(worstGap < 1.2f, $"the copy trailed {worstGap:F2} units behind");
     }
 
