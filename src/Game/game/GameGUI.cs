@@ -30,9 +30,11 @@ public class GameGUI : Behaviour
         manager = GameManager.me;
         if (manager != null && manager!.isMultiplayer)
         {
-            // An arena match cannot be restarted.
+            // An arena match cannot be restarted, neither from the pause menu nor from the end screen.
             SetActive("Menu/Restart", false);
             SetActive("Menu/TextR", false);
+            SetActive("GameOver/PlayAgain", false);
+            SetActive("GameOver/TextAgain", false);
         }
         // The HUD's pieces keep to their edges and corners at any window shape by their own anchors.
         if (manager != null && manager!.level == 1 && !manager.isMultiplayer && PlayerPrefs.GetInt(ControlsShownKey, 0) == 0)

@@ -23,7 +23,10 @@ static class Flow
         Text("LevelName", t.transform);
         Text("Money", t.transform);
         Text("Kills", t.transform);
-        Hidden("GameOver", t.transform).gameObject.AddComponent<TextMesh>();
+        var over = Hidden("GameOver", t.transform);
+        over.gameObject.AddComponent<TextMesh>();
+        new GameObject("PlayAgain", over);
+        new GameObject("TextAgain", over);
         var menu = Hidden("Menu", t.transform);
         new GameObject("Restart", menu);
         new GameObject("TextR", menu);

@@ -71,6 +71,10 @@ public class GameGUITests
         Assert.Equal((false, 1f, true), (m.IsPlaying, Time.timeScale, Flow.Shown(m, "Menu")));
         Assert.False(Flow.Shown(m, "Menu/Restart"));
         Assert.False(Flow.Shown(m, "Menu/TextR"));
+
+        m.GameEvent("endgame");
+        Assert.False(Flow.Shown(m, "GameOver/PlayAgain"));
+        Assert.False(Flow.Shown(m, "GameOver/TextAgain"));
     }
 
     [Fact]
