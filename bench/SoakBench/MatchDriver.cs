@@ -9,7 +9,8 @@ namespace Gravewarden.SoakBench;
 /// <summary>
 /// Plays match after match the way a player at the end screen does: once a match is over and the
 /// end screen has been up for a moment, it clicks PLAY AGAIN with the mouse (scripted input), and
-/// when the level has loaded again it measures the process. Called once per frame, between frames.
+/// when the level has loaded again it measures the process. A house ad the restart brings up is
+/// closed with its CLOSE button once its countdown allows. Called once per frame, between frames.
 /// </summary>
 internal sealed class MatchDriver
 {
@@ -31,6 +32,7 @@ internal sealed class MatchDriver
     int matchFrames, phaseFrame, loads, loadsAtClick;
     float startedAt;
     string endReason = "";
+    bool closingAd;
 
     public MatchDriver(World world, ScriptedInput input, float matchSeconds, Action<MatchRow> report)
     {
@@ -53,6 +55,14 @@ internal sealed class MatchDriver
         }
         last = now;
         var manager = GameManager.me ?? throw new InvalidOperationException("the level has no game manager");
+        var ads = Engine.Object.FindFirstObjectByType<HouseAdNetwork>();
+        bool adShown = ads is { ShownAd: not null };
+        if (!adShown) closingAd = false;
+        else if (ads!.CanClose && !closingAd)
+        {
+            CloseAd();
+            closingAd = true;
+        }
         switch (phase)
         {
             case Phase.Starting when manager.Mode == GameManager.ModePlaying && GameManager.hero != null:
@@ -70,7 +80,7 @@ internal sealed class MatchDriver
                 endReason = world.Time.time >= manager.finishTime - 0.1f ? "timeover" : "herodeath";
                 Enter(Phase.EndScreen);
                 break;
-            case Phase.EndScreen when matchFrames - phaseFrame >= ReadingFrames:
+            case Phase.EndScreen when matchFrames - phaseFrame >= ReadingFrames && !adShown:
                 ClickPlayAgain(manager);
                 loadsAtClick = loads;
                 Enter(Phase.Clicked);
@@ -78,7 +88,7 @@ internal sealed class MatchDriver
             case Phase.Clicked when loads > loadsAtClick:
                 Finish();
                 break;
-            case Phase.Clicked when matchFrames - phaseFrame > ClickAnswerFrames && manager.Mode == GameManager.ModeEnded:
+            case Phase.Clicked when matchFrames - phaseFrame > ClickAnswerFrames && manager.Mode == GameManager.ModeEnded && !adShown:
                 throw new InvalidOperationException($"PLAY AGAIN was clicked in match {Matches + 1} and the level did not restart");
         }
     }
@@ -96,6 +106,13 @@ internal sealed class MatchDriver
         var cameras = Camera.allCameras;
         var p = cameras[^1].WorldToScreenPoint(button.position);
         input.MoveMouse(new Vector2(p.X, p.Y)).ClickMouse();
+    }
+
+    // The ad's CLOSE button: 124 × 44 at 16 from the top right corner, in GUI pixels (y down).
+    void CloseAd()
+    {
+        float w = Screen.width, h = Screen.height;
+        input.MoveMouse(new Vector2(w - 140 + 62, h - (16 + 22))).ClickMouse();
     }
 
     void Finish()
