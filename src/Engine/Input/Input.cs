@@ -29,6 +29,9 @@ public static class Input
     /// <summary>The printable characters typed this frame.</summary>
     public static string inputString => S.inputString;
 
+    /// <summary>Hides the keyboard from the game for the rest of the frame (see <see cref="InputState.TakeKeys"/>).</summary>
+    public static void TakeKeys() => S.TakeKeys();
+
     public static float GetAxis(string axisName) => S.GetAxis(axisName);
     public static float GetAxisRaw(string axisName) => S.GetAxisRaw(axisName);
 }

@@ -109,6 +109,23 @@ public sealed class InputState
         keysNow[i] = false;
     }
 
+    /// <summary>
+    /// Hides every key from the rest of this frame, and each held one until it is released:
+    /// something over the game (a full-screen ad) has read the keyboard and keeps it.
+    /// </summary>
+    public void TakeKeys()
+    {
+        for (int i = 0; i < keysNow.Length; i++)
+        {
+            if (keysNow[i]) swallowed[i] = true;
+            keysNow[i] = keysBefore[i] = false;
+        }
+        inputString = "";
+        anyDown = false;
+        for (int b = 0; b < buttonsNow.Length && !anyDown; b++) anyDown = buttonsNow[b] && !buttonsBefore[b];
+        axes.Update(this, 0);
+    }
+
     static bool Slot(KeyCode key, out int index)
     {
         index = (int)key;

@@ -57,8 +57,30 @@ public class HouseAdNetwork : Behaviour, IAdSdk
 
     static float Now => Time.realtimeSinceStartup;
 
+    World? world;
+
     // Not always the same ad first.
     protected override void Awake() => shownCount = ads.Count > 0 ? Random.Range(0, ads.Count) : 0;
+
+    // The ad reads the keys before any behaviour runs, then keeps them from the game under it.
+    protected override void OnEnable()
+    {
+        world = World.Current;
+        world.FrameStarting += TakeKeyboard;
+    }
+
+    protected override void OnDisable()
+    {
+        if (world != null) world.FrameStarting -= TakeKeyboard;
+        world = null;
+    }
+
+    void TakeKeyboard()
+    {
+        if (showing == null) return;
+        if (CanClose && Input.GetKeyDown(KeyCode.Escape)) Close();
+        Input.TakeKeys();
+    }
 
     public void SetHasUserConsent(bool consent) { }
     public void SetIsAgeRestrictedUser(bool restricted) { }
@@ -134,7 +156,6 @@ public class HouseAdNetwork : Behaviour, IAdSdk
             s.Paid = true;
             Report(0, () => RewardedReceived?.Invoke(s.UnitId, "reward", 1));
         }
-        if (showing != null && CanClose && Input.GetKeyUp(KeyCode.Escape)) Close();
         if (reports.Count == 0) return;
         float now = Now;
         var due = reports.Where(r => r.at <= now).ToList();

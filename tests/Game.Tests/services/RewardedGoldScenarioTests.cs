@@ -33,10 +33,19 @@ public class RewardedGoldScenarioTests
         world.Run(10, Frame);
         Assert.NotNull(house.ShownAd);
 
+        // The ad has the keyboard: the menu under it neither walks its highlight nor goes back.
+        var highlight = menu.GetComponent<MenuHighlight>()!;
+        var chosen = highlight.Chosen;
+        foreach (var key in new[] { KeyCode.DownArrow, KeyCode.Return, KeyCode.Escape })
+        {
+            input.TapKey(key);
+            world.Run(3, Frame);
+        }
         world.Run((int)(house.countdownSeconds / Frame) + 5, Frame);
         input.TapKey(KeyCode.Escape);
         world.Run(10, Frame);
         Assert.Null(house.ShownAd);
+        Assert.Equal((Mainmenu.LevelMap, chosen), (menu.GameState, highlight.Chosen));
         Assert.Equal("2600", menu.moneyMesh!.text);
         Assert.Equal(2600, PlayerPrefs.GetInt("GoldsCollected"));
         Assert.False(Locked(2));
