@@ -72,6 +72,23 @@ public class MainMenuTests
         Assert.DoesNotContain(world.Log.Entries, e => e.Level != LogLevel.Info);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1000, 800)]
+    public void The_name_plate_and_the_gold_stay_on_screen_in_a_narrow_window(int width, int height)
+    {
+        using var world = ShippedContent.World(input: new ScriptedInput(width, height));
+        world.Scenes.LoadNow("MainMenu");
+        world.Run(30, Frame);
+        var menu = Object.FindFirstObjectByType<Mainmenu>()!;
+        foreach (var plate in new[] { menu.moneyMesh!.transform, menu.transform.Find("Corner/NickName")! })
+        {
+            var at = Camera.allCameras[^1].WorldToScreenPoint(plate.position);
+            // The amount is right-aligned: its point is the text's right end.
+            Assert.True(at.X > width * 0.05f && at.X < width * 0.98f, $"{plate.name} at {at.X} of {width}");
+        }
+    }
+
     // Lets the camera fly to the state's pose.
     static void Fly(World world) => world.Run(75, Frame);
 
