@@ -35,6 +35,9 @@ public class GameGUI : Behaviour
             SetActive("Menu/TextR", false);
             SetActive("GameOver/PlayAgain", false);
             SetActive("GameOver/TextAgain", false);
+            // MENU is left alone on the end screen: it moves to the middle.
+            CentreX("GameOver/ToMenu");
+            CentreX("GameOver/TextMenu");
         }
         // The HUD's pieces keep to their edges and corners at any window shape by their own anchors.
         if (manager != null && manager!.level == 1 && !manager.isMultiplayer && PlayerPrefs.GetInt(ControlsShownKey, 0) == 0)
@@ -169,6 +172,14 @@ public class GameGUI : Behaviour
     public bool MenuShown => IsShown("Menu");
 
     bool IsShown(string path) => transform.Find(path) is { } t && t && t.gameObject.activeSelf;
+
+    void CentreX(string path)
+    {
+        var t = transform.Find(path);
+        if (t == null) return;
+        var p = t!.localPosition;
+        t.localPosition = new Vector3(0, p.Y, p.Z);
+    }
 
     void SetActive(string path, bool active)
     {

@@ -27,6 +27,7 @@ static class Flow
         over.gameObject.AddComponent<TextMesh>();
         new GameObject("PlayAgain", over);
         new GameObject("TextAgain", over);
+        new GameObject("ToMenu", over).transform.localPosition = new Vector3(0.11f, -0.08f, 0);
         var menu = Hidden("Menu", t.transform);
         new GameObject("Restart", menu);
         new GameObject("TextR", menu);

@@ -75,6 +75,7 @@ public class GameGUITests
         m.GameEvent("endgame");
         Assert.False(Flow.Shown(m, "GameOver/PlayAgain"));
         Assert.False(Flow.Shown(m, "GameOver/TextAgain"));
+        Assert.Equal(new Vector3(0, -0.08f, 0), m.cameraMain!.transform.Find("GameOver/ToMenu")!.localPosition);
     }
 
     [Fact]
