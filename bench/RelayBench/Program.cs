@@ -100,7 +100,7 @@ static LoadResult RunRelay(BenchPlan plan)
 static void RunNodes(BenchPlan plan)
 {
     Console.WriteLine($"Relay nodes: {plan.Rooms} rooms on one node, then {plan.Rooms * plan.Nodes} rooms on {plan.Nodes} nodes sharing a room directory in Redis.");
-    using var redis = new BenchRedis();
+    using var redis = new Gravewarden.Net.Tests.RedisServer();
     LoadResult one, many;
     using (var server = new ServerProcess("relay", plan.ServerThreads, redis.Configuration))
         one = RunRelayOn(plan, [server], "relay, 1 node");
